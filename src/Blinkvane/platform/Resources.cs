@@ -1,0 +1,77 @@
+namespace Blinkvane.Platform;
+
+/// <summary>
+/// Loads content by path ("Levels/3", "Materials/Die", "Icon/5"). The game registers a provider per
+/// path prefix; results are cached per path. A missing or failing resource yields null (and the
+/// failure is kept so callers can show it).
+/// </summary>
+public sealed class Resources
+{
+    private readonly List<(string Prefix, Func<string, object?> Load)> _providers = new();
+    private readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
+    private readonly DeviceLog _log;
+
+    public Resources(string? contentRoot, DeviceLog log)
+    {
+        ContentRoot = contentRoot ?? FindContentRoot();
+        _log = log;
+    }
+
+    /// <summary>Folder of the authored content files.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The last error a provider reported, with the path it was for.</summary>
+    public string? LastError { get; private set; }
+
+    /// <summary>Registers a provider for every path that starts with <paramref name="prefix"/>; later registrations win.</summary>
+    public void Register(string prefix, Func<string, object?> load)
+    {
+        _providers.Insert(0, (prefix, load));
+        _cache.Clear();
+    }
+
+    /// <summary>Adds a ready object under an exact path.</summary>
+    public void Add(string path, object value) => _cache[path] = value;
+
+    public void ClearCache() => _cache.Clear();
+
+    /// <summary>Loads a resource; null when it is missing or of another type.</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        if (!_cache.TryGetValue(path, out var value))
+        {
+            value = null;
+            foreach (var (prefix, load) in _providers)
+            {
+                if (!path.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                try
+                {
+                    value = load(path);
+                }
+                catch (ResourceException e)
+                {
+                    LastError = e.Message;
+                    _log.Error(e.Message);
+                    value = null;
+                }
+                break;
+            }
+            _cache[path] = value;
+        }
+        return value as T;
+    }
+
+    /// <summary>Finds the content folder: beside the executable, or up the tree from it (a source checkout).</summary>
+    public static string FindContentRoot()
+    {
+        string? env = Environment.GetEnvironmentVariable("BLINKVANE_CONTENT");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        for (var d = dir; d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "levels"))) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+}

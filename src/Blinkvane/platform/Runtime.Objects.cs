@@ -1,0 +1,318 @@
+using System.Numerics;
+
+namespace Blinkvane.Platform;
+
+public sealed partial class Runtime
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _pendingDestroyObjects = new();
+    private readonly List<Component> _pendingDestroyComponents = new();
+    private readonly List<Component>[] _moments = { new(), new(), new(), new(), new() };
+    private readonly List<Component> _firstFrameQueue = new();
+
+    private enum MomentList { Frame, LateFrame, Step, AppPaused, AppResumed }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Raised after an object tree joins the world (used by renderers and tools).</summary>
+    public event Action<GameObject>? ObjectAdopted;
+
+    /// <summary>Creates an empty object in the world.</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var o = new GameObject(name);
+        if (parent != null) o.SetParent(parent, false);
+        Adopt(o);
+        return o;
+    }
+
+    /// <summary>
+    /// Places a new copy of a template at a world position and rotation, optionally under a parent.
+    /// Creation moments of the whole tree run first, then enable moments, before this returns.
+    /// </summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, GameObject? parent = null)
+    {
+        var root = template.Build();
+        if (parent != null) { root.SetParentFieldInternal(parent); parent.AddChildDetached(root); }
+        root.Position = position;
+        root.Rotation = rotation;
+        Adopt(root);
+        return root;
+    }
+
+    public GameObject Instantiate(Template template, GameObject? parent = null) =>
+        Instantiate(template, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
+
+    /// <summary>Brings a detached object tree into the world (as a root, or under its live parent).</summary>
+    public void Adopt(GameObject root)
+    {
+        if (root.Runtime == this) return;
+        int scene = root.Parent?.Runtime == this ? root.Parent.SceneIndex : _buildingScene ?? ActiveScene;
+        foreach (var o in root.SelfAndDescendants())
+        {
+            o.Runtime = this;
+            o.SceneIndex = scene;
+        }
+        if (root.Parent == null) _roots.Add(root);
+        Refresh(root);
+        ObjectAdopted?.Invoke(root);
+    }
+
+    /// <summary>Destroys an object and everything under it at the end of the frame.</summary>
+    public void Destroy(GameObject? o)
+    {
+        if (o == null || o.IsDestroyed || o.IsDestroying) return;
+        foreach (var d in o.SelfAndDescendants()) d.IsDestroying = true;
+        _pendingDestroyObjects.Add(o);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        _pendingDestroyComponents.Add(c);
+    }
+
+    /// <summary>Keeps a root object (and its tree) alive through scene loads.</summary>
+    public void KeepAcrossScenes(GameObject o)
+    {
+        var root = o.Root;
+        foreach (var d in root.SelfAndDescendants()) d.SceneIndex = -1;
+    }
+
+    /// <summary>Finds an active object by name, roots first, then depth first.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in _roots)
+            if (r.ActiveInHierarchy && r.Name == name && !r.IsDestroying) return r;
+        foreach (var r in _roots)
+        {
+            if (!r.ActiveInHierarchy) continue;
+            foreach (var d in r.SelfAndDescendants())
+                if (d.ActiveInHierarchy && d.Name == name && !d.IsDestroying) return d;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type in the world (active objects only unless asked).</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots)
+            if (!r.IsDestroyed) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in _roots)
+        {
+            if (r.IsDestroyed) continue;
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- activation bookkeeping ----
+
+    internal void OnActiveChanged(GameObject o) => Refresh(o);
+
+    internal void OnParentChanged(GameObject o, GameObject? oldParent)
+    {
+        if (oldParent == null) _roots.Remove(o);
+        if (o.Parent == null && !_roots.Contains(o)) _roots.Add(o);
+        if (o.Parent != null && o.Parent.Runtime == this && o.SceneIndex != o.Parent.SceneIndex)
+            foreach (var d in o.SelfAndDescendants()) d.SceneIndex = o.Parent.SceneIndex;
+        Refresh(o);
+    }
+
+    internal void OnComponentAdded(Component c) => Refresh(c.GameObject);
+
+    internal void OnComponentEnabledChanged(Component c) => Refresh(c.GameObject, onlyThisObject: true);
+
+    /// <summary>
+    /// Brings the moments of a subtree up to date with its active flags: disable moments first,
+    /// then creation moments of newly active objects, then enable moments, each in tree order.
+    /// Every call re-checks its condition, so a moment that changes the tree stays consistent.
+    /// </summary>
+    private void Refresh(GameObject root, bool onlyThisObject = false)
+    {
+        var objs = onlyThisObject ? new List<GameObject> { root } : root.SelfAndDescendants().ToList();
+        bool parentActive = root.Parent?.ActiveInHierarchyCache ?? true;
+        if (!onlyThisObject) RecomputeActive(root, parentActive);
+
+        foreach (var o in objs)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.EnabledCalled && !c.IsActiveAndEnabled)
+                {
+                    c.EnabledCalled = false;
+                    Safe(c, "disable", () => c.OnDisabled());
+                }
+            }
+            if (!o.ActiveInHierarchyCache)
+                foreach (var c in o.Components) if (c.Sequences.Count > 0) c.StopAllSequences();
+        }
+
+        foreach (var o in objs)
+        {
+            if (!o.ActiveInHierarchyCache || o.Runtime != this || o.IsDestroyed) continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Created || c.IsDestroyed || !o.ActiveInHierarchyCache) continue;
+                c.Created = true;
+                RegisterMoments(c);
+                Safe(c, "creation", () => c.OnCreate());
+            }
+        }
+
+        foreach (var o in objs)
+        {
+            if (o.Runtime != this || o.IsDestroyed) continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (!c.Created || c.EnabledCalled || !c.IsActiveAndEnabled) continue;
+                c.EnabledCalled = true;
+                if (!c.FirstFrameDone && !c.FirstFrameQueued)
+                {
+                    c.FirstFrameQueued = true;
+                    _firstFrameQueue.Add(c);
+                }
+                Safe(c, "enable", () => c.OnEnabled());
+            }
+        }
+    }
+
+    private static void RecomputeActive(GameObject o, bool parentActive)
+    {
+        o.ActiveInHierarchyCache = o.ActiveSelf && parentActive;
+        foreach (var c in o.Children) RecomputeActive(c, o.ActiveInHierarchyCache);
+    }
+
+    private void RegisterMoments(Component c)
+    {
+        var m = c.Moments;
+        if (m.Frame) _moments[(int)MomentList.Frame].Add(c);
+        if (m.LateFrame) _moments[(int)MomentList.LateFrame].Add(c);
+        if (m.Step) _moments[(int)MomentList.Step].Add(c);
+        if (m.AppPaused) _moments[(int)MomentList.AppPaused].Add(c);
+        if (m.AppResumed) _moments[(int)MomentList.AppResumed].Add(c);
+    }
+
+    internal void Safe(Component c, string moment, Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{moment} moment of {c.GetType().Name} on '{c.GameObjectOrNull?.Name}' failed: {e}");
+        }
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_firstFrameQueue.Count == 0) return;
+        // New components may queue more while these run; they run in the same pass.
+        for (int i = 0; i < _firstFrameQueue.Count; i++)
+        {
+            var c = _firstFrameQueue[i];
+            c.FirstFrameQueued = false;
+            if (c.FirstFrameDone || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // queued again when enabled next
+            c.FirstFrameDone = true;
+            if (c.Moments.FirstFrame) Safe(c, "first-frame", () => c.OnFirstFrame());
+        }
+        _firstFrameQueue.Clear();
+    }
+
+    private void RunMoment(MomentList which, Action<Component> call, string name)
+    {
+        var list = _moments[(int)which];
+        int n = list.Count;
+        bool anyDead = false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) { anyDead = true; continue; }
+            if (!c.FirstFrameDone || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{name} moment of {c.GetType().Name} on '{c.GameObjectOrNull?.Name}' failed: {e}");
+            }
+        }
+        if (anyDead) list.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private void ProcessDestroys()
+    {
+        while (_pendingDestroyObjects.Count > 0 || _pendingDestroyComponents.Count > 0)
+        {
+            var comps = _pendingDestroyComponents.ToArray();
+            _pendingDestroyComponents.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+
+            var objs = _pendingDestroyObjects.ToArray();
+            _pendingDestroyObjects.Clear();
+            foreach (var o in objs) DestroyObjectNow(o);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Safe(c, "disable", () => c.OnDisabled());
+        }
+        c.StopAllSequences();
+        if (c.Created) Safe(c, "destroy", () => c.OnDestroyed());
+        c.IsDestroyed = true;
+        c.GameObjectOrNull?.RemoveComponentInternal(c);
+    }
+
+    private void DestroyObjectNow(GameObject root)
+    {
+        if (root.IsDestroyed) return;
+        var all = root.SelfAndDescendants().ToList();
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray())
+                if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    Safe(c, "disable", () => c.OnDisabled());
+                }
+        foreach (var o in all)
+        {
+            Tweens.KillTarget(o);
+            foreach (var c in o.Components.ToArray())
+            {
+                c.StopAllSequences();
+                if (c.Created && !c.IsDestroyed) Safe(c, "destroy", () => c.OnDestroyed());
+                c.IsDestroyed = true;
+            }
+        }
+        foreach (var o in all)
+        {
+            o.IsDestroyed = true;
+            o.ActiveInHierarchyCache = false;
+        }
+        if (root.Parent != null)
+        {
+            root.Parent.RemoveChildInternal(root);
+            root.SetParentFieldInternal(null);
+        }
+        else
+        {
+            _roots.Remove(root);
+        }
+    }
+}

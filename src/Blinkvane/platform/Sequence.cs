@@ -1,0 +1,82 @@
+using System.Collections;
+
+namespace Blinkvane.Platform;
+
+/// <summary>
+/// A running timed sequence: a C# iterator that yields <see cref="Wait"/>s (or <c>null</c> for one
+/// frame, or another iterator to run it to its end first). It belongs to one component.
+/// </summary>
+public sealed class Sequence
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private Wait? _wait;
+    private long _lastAdvancedFrame = -1;
+
+    internal Sequence(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _stack.Push(routine);
+    }
+
+    public Component Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    internal void Finish()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        _stack.Clear();
+        Owner.Sequences.Remove(this);
+    }
+
+    internal bool Ready(GameTime time) => IsRunning && _lastAdvancedFrame != time.FrameCount && (_wait == null || _wait.Done(time));
+
+    /// <summary>Runs the routine until its next unmet wait.</summary>
+    internal void Advance(Runtime runtime)
+    {
+        var time = runtime.Time;
+        _lastAdvancedFrame = time.FrameCount;
+        _wait = null;
+        while (IsRunning && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Error($"timed sequence of {Owner.GetType().Name} on '{Owner.GameObjectOrNull?.Name}' failed: {e}");
+                Finish();
+                return;
+            }
+            if (!IsRunning) return; // stopped from inside
+            if (!more)
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    _wait = Wait.Frame;
+                    return;
+                case Wait w:
+                    w.Begin(time);
+                    _wait = w;
+                    return;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case Sequence other:
+                    _wait = Wait.Until(() => !other.IsRunning);
+                    return;
+                default:
+                    _wait = Wait.Frame;
+                    return;
+            }
+        }
+        Finish();
+    }
+}

@@ -1,0 +1,62 @@
+namespace Blinkvane.Platform.Rendering;
+
+/// <summary>
+/// The outline highlight of a lockable object. Showing appends a mask pass and a fill pass to the
+/// material list of every mesh of its tree; hiding removes one of each. Showing twice without hiding
+/// in between leaves a second pair that one hide does not remove.
+/// </summary>
+public sealed class Outline : Component
+{
+    private Material? _mask;
+    private Material? _fill;
+
+    public Color OutlineColor { get; set; } = new(1f, 0.85f, 0.2f);
+    public float OutlineWidth { get; set; } = 5f;
+
+    /// <summary>Whole-object outline visible through other objects (switched on at the first frame).</summary>
+    public bool VisibleThroughWalls { get; private set; }
+
+    internal Material MaskPass => _mask ??= new Material("OutlineMask", Color.White, MaterialKind.OutlineMask);
+    internal Material FillPass => _fill ??= new Material("OutlineFill", OutlineColor, MaterialKind.OutlineFill);
+
+    protected internal override void OnCreate()
+    {
+        _ = MaskPass;
+        _ = FillPass;
+    }
+
+    protected internal override void OnFirstFrame() => VisibleThroughWalls = true;
+
+    public void GetOutLine()
+    {
+        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            r.Materials.Add(MaskPass);
+            r.Materials.Add(FillPass);
+        }
+        FillPass.Color = OutlineColor;
+        FillPass.OutlineWidth = OutlineWidth;
+        FillPass.OutlineThroughWalls = VisibleThroughWalls;
+        MaskPass.OutlineThroughWalls = VisibleThroughWalls;
+    }
+
+    public void ResetOutLine()
+    {
+        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            r.Materials.Remove(MaskPass);
+            r.Materials.Remove(FillPass);
+        }
+    }
+
+    /// <summary>True while at least one pair of passes is on some mesh.</summary>
+    public bool IsShown
+    {
+        get
+        {
+            foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
+                if (r.Materials.Contains(FillPass)) return true;
+            return false;
+        }
+    }
+}
