@@ -1,0 +1,226 @@
+using System.Numerics;
+using System.Text.Json;
+using Blinkvane.Core;
+using Blinkvane.Desktop.Audio;
+using Blinkvane.Desktop.Rendering;
+using Blinkvane.Desktop.Ui;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Input;
+using Blinkvane.Platform.Settings;
+using Raylib_cs;
+
+namespace Blinkvane.Desktop;
+
+/// <summary>
+/// Runs the game in a raylib window (or headless) with the same frame loop the tests drive. The game
+/// advances exactly one fixed step (1/60 s) per frame, so a recorded session replays exactly; a
+/// machine that cannot draw 60 frames per second plays slower rather than skipping.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopOptions _options;
+    private readonly DeviceLog _log;
+    private readonly Runtime _runtime;
+    private readonly PointerScript? _script;
+    private readonly PointerRecorder? _recorder;
+    private long _frames;
+
+    private DesktopHost(DesktopOptions options, DeviceLog log, Runtime runtime, PointerScript? script, PointerRecorder? recorder)
+    {
+        _options = options;
+        _log = log;
+        _runtime = runtime;
+        _script = script;
+        _recorder = recorder;
+    }
+
+    public static int Run(DesktopOptions options)
+    {
+        var paths = options.DataDir != null ? GamePaths.InFolder(options.DataDir) : GamePaths.Default();
+        Directory.CreateDirectory(paths.ConfigDir);
+        Directory.CreateDirectory(paths.StateDir);
+        var log = new DeviceLog(paths.LogFile, echoToStderr: true);
+        log.Info($"blinkvane starting (data in {paths.ConfigDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")})");
+        var settings = new SettingsStore(paths.SettingsFile, log);
+        if (options.Level is int level)
+        {
+            settings.SetInt("IndexLevel", level - 1);
+            settings.Flush();
+        }
+
+        PointerScript? script = null;
+        if (options.InputFile != null)
+        {
+            try
+            {
+                script = PointerScript.Parse(File.ReadAllText(options.InputFile), options.InputFile);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"blinkvane: {e.Message}");
+                return 2;
+            }
+        }
+        PointerRecorder? recorder = options.RecordFile != null ? new PointerRecorder(new StreamWriter(options.RecordFile)) : null;
+
+        RaylibAudio? audio = null;
+        if (!options.Headless) audio = new RaylibAudio(log);
+
+        var runtime = GameSetup.CreateRuntime(new GameSetupOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            Settings = settings,
+            AudioBackend = audio,
+            LevelFile = options.LevelFile,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Services = DesktopServices.Create(paths, log),
+        });
+
+        var host = new DesktopHost(options, log, runtime, script, recorder);
+        int code;
+        try
+        {
+            code = options.Headless ? host.RunHeadless() : host.RunWindow(audio!);
+        }
+        finally
+        {
+            recorder?.Dispose();
+        }
+        return code;
+    }
+
+    private int RunHeadless()
+    {
+        GameSetup.Start(_runtime);
+        long limit = _options.Frames ?? 600;
+        while (_frames < limit && !_runtime.QuitRequested)
+        {
+            FeedScript();
+            _runtime.Frame(GameTime.FixedStep);
+            _frames++;
+        }
+        if (_options.Screenshot != null) _log.Warn("--screenshot needs a window; none was written in a headless run");
+        return Finish();
+    }
+
+    private int RunWindow(RaylibAudio audio)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(_options.Width, _options.Height, "Blinkvane");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        audio.Open();
+        var renderer = new SceneRenderer(_log);
+        var ui = new UiRenderer(_log);
+        _runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        GameSetup.Start(_runtime);
+
+        bool minimised = false;
+        bool firstFrame = true;
+        long? limit = _options.Frames;
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsWindowResized() || _runtime.Screen.Width != Raylib.GetScreenWidth() || _runtime.Screen.Height != Raylib.GetScreenHeight())
+                _runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                if (minimised) _runtime.Pause(); else _runtime.Resume();
+            }
+
+            if (_script != null) FeedScript();
+            else FeedDevice(firstFrame);
+            firstFrame = false;
+
+            if (!minimised) _runtime.Frame(GameTime.FixedStep);
+            _frames++;
+            bool last = limit is long l && _frames >= l;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(_runtime);
+            ui.Draw(_runtime);
+            if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        int code = Finish();
+        renderer.Dispose();
+        ui.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    private void FeedScript()
+    {
+        _script?.Apply(_runtime.Time.FrameCount + 1, _runtime.Input, _runtime.Screen);
+    }
+
+    private void FeedDevice(bool firstFrame)
+    {
+        bool down;
+        Vector2 pos;
+        bool touch = Raylib.GetTouchPointCount() > 0 && !Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (touch)
+        {
+            var t = Raylib.GetTouchPosition(0);
+            pos = new Vector2(t.X, _runtime.Screen.Height - t.Y);
+            down = true;
+        }
+        else
+        {
+            var m = Raylib.GetMousePosition();
+            pos = new Vector2(m.X, _runtime.Screen.Height - m.Y);
+            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        if (firstFrame) down = false; // the first frame's mouse state is not trustworthy
+        if (_recorder != null) pos = _recorder.Record(_runtime.Time.FrameCount + 1, down, pos, _runtime.Screen);
+        _runtime.Input.Feed(down, pos, touch);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) _log.Info($"screenshot saved to {full}");
+            else _log.Error($"could not save the screenshot to {full}");
+        }
+        catch (Exception e)
+        {
+            _log.Error($"could not save the screenshot to {path}: {e.Message}");
+        }
+    }
+
+    private int Finish()
+    {
+        _runtime.Quit();
+        if (_options.Report != null)
+        {
+            try
+            {
+                var report = GameReport.Collect(_runtime, _frames);
+                var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+                File.WriteAllText(_options.Report, json + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"could not write the report to {_options.Report}: {e.Message}");
+                return 1;
+            }
+        }
+        _log.Info($"blinkvane stopping after {_frames} frames");
+        _log.Flush();
+        return 0;
+    }
+}
