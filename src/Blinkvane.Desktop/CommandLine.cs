@@ -23,11 +23,12 @@ public static class CommandLine
             Description = "Play pointer events from FILE: one per line '<frame> <down|move|up> <x> <y>', x and y as fractions (0 to 1) of the window's width and height from its top-left corner.",
             HelpName = "FILE",
         };
+        var scene = new Option<string?>("--scene") { Description = "Developer: open a preview scene instead of the game.", HelpName = "NAME", Hidden = true };
         var record = new Option<string?>("--record") { Description = "Write the pointer events of this session to FILE, in the --input format.", HelpName = "FILE" };
 
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
-            dataDir, level, levelFile, seed, frames, screenshot, headless, report, size, fullscreen, input, record,
+            dataDir, level, levelFile, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -87,6 +88,7 @@ public static class CommandLine
             Fullscreen = parsed.GetValue(fullscreen),
             InputFile = inputPath,
             RecordFile = parsed.GetValue(record),
+            Scene = parsed.GetValue(scene),
         };
         return run(options);
     }

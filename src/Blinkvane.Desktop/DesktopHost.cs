@@ -91,9 +91,20 @@ public sealed class DesktopHost
         return code;
     }
 
+    private void StartGame()
+    {
+        if (_options.Scene != null)
+        {
+            if (!PreviewScenes.TryStart(_runtime, _options.Scene))
+                _log.Error($"no preview scene '{_options.Scene}' (there are: {string.Join(", ", PreviewScenes.Names)})");
+            return;
+        }
+        GameSetup.Start(_runtime);
+    }
+
     private int RunHeadless()
     {
-        GameSetup.Start(_runtime);
+        StartGame();
         long limit = _options.Frames ?? 600;
         while (_frames < limit && !_runtime.QuitRequested)
         {
@@ -117,7 +128,7 @@ public sealed class DesktopHost
         var renderer = new SceneRenderer(_log);
         var ui = new UiRenderer(_log);
         _runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        GameSetup.Start(_runtime);
+        StartGame();
 
         bool minimised = false;
         bool firstFrame = true;

@@ -16,4 +16,5 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public string? InputFile { get; init; }
     public string? RecordFile { get; init; }
+    public string? Scene { get; init; }
 }
