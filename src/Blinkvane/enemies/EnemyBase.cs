@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Blinkvane.Platform;
 
 namespace Blinkvane.Enemies;
@@ -29,4 +30,13 @@ public class EnemyBase : Component
         Alive = false;
         Core.GameManager.Instance?.CheckLevel();
     }
+
+    /// <summary>The beam locked this enemy.</summary>
+    public void OutlineShow() => IsControll = true;
+
+    /// <summary>The beam let go without a throw.</summary>
+    public void OutlineHide() => IsControll = false;
+
+    /// <summary>The finger lifted: thrown from <paramref name="from"/> toward <paramref name="to"/>, or let go.</summary>
+    public void GetThrow(Vector3 from, Vector3 to) => OutlineHide();
 }
