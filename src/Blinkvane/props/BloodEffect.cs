@@ -17,7 +17,7 @@ public sealed class BloodEffect : Component
     public const float Duration = 0.8f;
     public static readonly Vector3 SprayOffset = new(0, -0.7f, 0);
 
-    private const int DropCount = 14;
+    private const int DropCount = 18;
     private const float Gravity = 16f;
 
     public GameObject? Mist;
@@ -50,7 +50,7 @@ public sealed class BloodEffect : Component
             _drops[i] = new Drop
             {
                 Velocity = dir * EffectModels.Noise(seed, i, 1, 1.5f, 4.2f) + new Vector3(0, EffectModels.Noise(seed, i, 2, 1.2f, 4.5f), 0),
-                Size = EffectModels.Noise(seed, i, 3, 0.09f, 0.2f),
+                Size = EffectModels.Noise(seed, i, 3, 0.06f, 0.13f),
                 Life = EffectModels.Noise(seed, i, 4, 0.5f, Duration),
             };
         }
@@ -63,9 +63,9 @@ public sealed class BloodEffect : Component
     {
         if (Mist != null && MistMaterial != null)
         {
-            float f = t / 0.3f;
-            EffectModels.Pose(Mist, Vector3.Zero, f < 1f ? new Vector3(GameMath.Lerp(0.3f, 1.1f, EffectModels.EaseOut(f))) : Vector3.Zero);
-            MistMaterial.Color = new Color(0.8f, 0.05f, 0.1f, 0.55f * (1f - GameMath.Clamp01(f)));
+            float f = t / 0.22f;
+            EffectModels.Pose(Mist, Vector3.Zero, f < 1f ? new Vector3(GameMath.Lerp(0.2f, 0.75f, EffectModels.EaseOut(f))) : Vector3.Zero);
+            MistMaterial.Color = new Color(0.9f, 0.08f, 0.12f, 0.5f * (1f - GameMath.Clamp01(f)));
         }
         for (int i = 0; i < _drops.Length; i++)
         {

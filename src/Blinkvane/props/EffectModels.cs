@@ -36,6 +36,7 @@ public static class EffectModels
 
     public static Material Fire() => new("Fire", new Color(1f, 0.62f, 0.12f), MaterialKind.Additive);
     public static Material FireCore() => new("FireCore", new Color(1f, 0.95f, 0.7f), MaterialKind.Additive);
+    public static Material Flame() => new("Flame", new Color(1f, 0.75f, 0.2f), MaterialKind.Transparent);
     public static Material Smoke() => new("Smoke", new Color(0.32f, 0.3f, 0.3f, 0.85f), MaterialKind.Transparent);
     public static Material Ember() => new("Ember", new Color(1f, 0.75f, 0.25f), MaterialKind.Additive);
     public static Material Debris(Color color) => new("Debris", color, MaterialKind.Lit);

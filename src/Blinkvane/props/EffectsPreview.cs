@@ -13,9 +13,9 @@ public sealed class EffectsPreview : Component
 {
     private const float Cycle = 2.4f;
 
-    private static readonly Vector3 BlastPoint = new(0, 0, 4);
-    private static readonly Vector3 FlashPoint = new(-4.5f, 0, 1.5f);
-    private static readonly Vector3 BloodPoint = new(4.5f, 0, 1.5f);
+    private static readonly Vector3 BlastPoint = new(0, 0, 11f);
+    private static readonly Vector3 FlashPoint = new(-1.9f, 0, 5f);
+    private static readonly Vector3 BloodPoint = new(1.9f, 0, 2.5f);
 
     public GameObject? Muzzle;
 
@@ -33,17 +33,17 @@ public sealed class EffectsPreview : Component
         var cam = runtime.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().FieldOfView = 55f;
-        cam.Position = new Vector3(0, 6.5f, -11f);
-        cam.LookAt(new Vector3(0, 1.6f, 3f));
+        cam.Position = new Vector3(0, 4.5f, -6f);
+        cam.LookAt(new Vector3(0, 1.2f, 6f));
 
         var island = runtime.CreateObject("Island");
         var top = runtime.CreateObject("Grass", island);
-        top.LocalPosition = new Vector3(0, -0.25f, 3f);
-        top.LocalScale = new Vector3(9f, 0.5f, 9f);
+        top.LocalPosition = new Vector3(0, -0.25f, 6f);
+        top.LocalScale = new Vector3(11f, 0.5f, 11f);
         Look(top, EffectModels.Cylinder, new Material("Grass", new Color(0.45f, 0.78f, 0.3f)));
         var rock = runtime.CreateObject("Rock", island);
-        rock.LocalPosition = new Vector3(0, -1.6f, 3f);
-        rock.LocalScale = new Vector3(7.5f, 2.2f, 7.5f);
+        rock.LocalPosition = new Vector3(0, -1.6f, 6f);
+        rock.LocalScale = new Vector3(9.5f, 2.2f, 9.5f);
         Look(rock, EffectModels.Cylinder, new Material("Rock", new Color(0.55f, 0.45f, 0.36f)));
 
         if (PoolManager.Instance == null) runtime.Adopt(PoolManagerPrefab.Build());
@@ -51,7 +51,7 @@ public sealed class EffectsPreview : Component
         var driver = runtime.CreateObject("EffectsPreview");
         var preview = driver.AddComponent<EffectsPreview>();
         var muzzle = runtime.CreateObject("Muzzle");
-        muzzle.Position = new Vector3(0, 1.2f, 8.5f);
+        muzzle.Position = new Vector3(0, 1.2f, 15f);
         preview.Muzzle = muzzle;
     }
 

@@ -6,8 +6,10 @@ using Blinkvane.Platform.Rendering;
 namespace Blinkvane.Props;
 
 /// <summary>
-/// An explosion: a white-hot core and an expanding additive fireball, a shock ring along the ground,
-/// smoke puffs that rise and thin out, chunks of debris that tumble and fall, and short-lived embers.
+/// An explosion: a white-hot core and an expanding additive fireball, a cluster of solid flame balls
+/// that swell and burn down into smoke puffs that rise and thin out, a shock ring along the ground,
+/// chunks of debris that tumble and fall, and short-lived embers. The solid flames keep the blast
+/// readable against a bright sky, where light added to the sky alone washes out.
 /// It carries the blast volume tagged "Bomb" that enemies, hostages and props react to.
 /// </summary>
 /// <remarks>
@@ -23,6 +25,7 @@ public sealed class ExplosionEffect : Component
     public const string BombTag = "Bomb";
     public static readonly Vector3 BlastOffset = new(0, -5, 0);
 
+    private const int FlameCount = 5;
     private const int SmokeCount = 7;
     private const int DebrisCount = 10;
     private const int EmberCount = 8;
@@ -32,6 +35,8 @@ public sealed class ExplosionEffect : Component
     // Parts, set when the effect is built.
     public GameObject? Core, Fireball, Shock;
     public Material? CoreMaterial, FireMaterial, ShockMaterial;
+    public GameObject[] Flames = Array.Empty<GameObject>();
+    public Material[] FlameMaterials = Array.Empty<Material>();
     public GameObject[] Smoke = Array.Empty<GameObject>();
     public Material[] SmokeMaterials = Array.Empty<Material>();
     public GameObject[] Debris = Array.Empty<GameObject>();
@@ -47,6 +52,7 @@ public sealed class ExplosionEffect : Component
         public float Size, Delay, Life, Spin;
     }
 
+    private Piece[] _flames = Array.Empty<Piece>();
     private Piece[] _smoke = Array.Empty<Piece>();
     private Piece[] _debris = Array.Empty<Piece>();
     private Piece[] _embers = Array.Empty<Piece>();
@@ -55,6 +61,7 @@ public sealed class ExplosionEffect : Component
 
     protected internal override void OnCreate()
     {
+        _flames = new Piece[Flames.Length];
         _smoke = new Piece[Smoke.Length];
         _debris = new Piece[Debris.Length];
         _embers = new Piece[Embers.Length];
@@ -65,6 +72,18 @@ public sealed class ExplosionEffect : Component
         _shownAt = Time.Now;
         _round++;
         uint seed = Seed * 7919u + _round;
+        for (int i = 0; i < _flames.Length; i++)
+        {
+            var dir = EffectModels.Horizontal(seed, i, 30);
+            _flames[i] = new Piece
+            {
+                Start = dir * EffectModels.Noise(seed, i, 31, 0.4f, 1.1f) + new Vector3(0, EffectModels.Noise(seed, i, 32, 0.7f, 1.6f), 0),
+                Velocity = dir * EffectModels.Noise(seed, i, 33, 0.8f, 1.8f) + new Vector3(0, EffectModels.Noise(seed, i, 34, 0.8f, 2f), 0),
+                Size = EffectModels.Noise(seed, i, 35, 0.85f, 1.35f),
+                Delay = EffectModels.Noise(seed, i, 36, 0f, 0.06f),
+                Life = EffectModels.Noise(seed, i, 37, 0.45f, 0.7f),
+            };
+        }
         for (int i = 0; i < _smoke.Length; i++)
         {
             var dir = EffectModels.Horizontal(seed, i, 0);
@@ -73,8 +92,8 @@ public sealed class ExplosionEffect : Component
             {
                 Start = dir * EffectModels.Noise(seed, i, 2, 0.3f, 1f) + new Vector3(0, 0.6f + lift, 0),
                 Velocity = dir * EffectModels.Noise(seed, i, 3, 0.7f, 1.6f) + new Vector3(0, EffectModels.Noise(seed, i, 4, 1.3f, 2.4f), 0),
-                Size = EffectModels.Noise(seed, i, 5, 1.5f, 2.3f),
-                Delay = EffectModels.Noise(seed, i, 6, 0.06f, 0.24f),
+                Size = EffectModels.Noise(seed, i, 5, 1.0f, 1.7f),
+                Delay = EffectModels.Noise(seed, i, 6, 0.15f, 0.35f),
                 Life = EffectModels.Noise(seed, i, 7, 1.1f, 1.5f),
             };
         }
@@ -117,21 +136,41 @@ public sealed class ExplosionEffect : Component
         }
         if (Fireball != null && FireMaterial != null)
         {
-            float s = GameMath.Lerp(0.8f, 3.4f, EffectModels.EaseOut(t / 0.45f));
-            EffectModels.Pose(Fireball, new Vector3(0, 0.9f + t * 1.2f, 0), t < 0.8f ? new Vector3(s, s * 0.9f, s) : Vector3.Zero);
+            float g = EffectModels.EaseOut(t / 0.35f);
+            float s = GameMath.Lerp(0.8f, 2.2f, g);
+            EffectModels.Pose(Fireball, new Vector3(0, 1f + 0.8f * g, 0), t < 0.55f ? new Vector3(s, s * 0.9f, s) : Vector3.Zero);
             var hot = new Color(1f, 0.85f, 0.45f);
             var orange = new Color(1f, 0.5f, 0.1f);
             var red = new Color(0.65f, 0.12f, 0.03f);
-            var c = t < 0.25f ? Color.Lerp(hot, orange, t / 0.25f) : Color.Lerp(orange, red, (t - 0.25f) / 0.5f);
-            float k = t < 0.2f ? 1f : 1f - (t - 0.2f) / 0.6f;
-            FireMaterial.Color = EffectModels.Dim(c, k);
+            var c = t < 0.2f ? Color.Lerp(hot, orange, t / 0.2f) : Color.Lerp(orange, red, (t - 0.2f) / 0.35f);
+            // Held below full strength: over a bright sky a full-strength glow turns into a white dome.
+            float k = t < 0.15f ? 1f : 1f - (t - 0.15f) / 0.4f;
+            FireMaterial.Color = EffectModels.Dim(c, 0.6f * k);
         }
         if (Shock != null && ShockMaterial != null)
         {
-            float r = GameMath.Lerp(0.6f, 7f, EffectModels.EaseOut(t / 0.5f));
+            float r = GameMath.Lerp(0.6f, 5.5f, EffectModels.EaseOut(t / 0.5f));
             EffectModels.Pose(Shock, new Vector3(0, 0.12f, 0), t < 0.5f ? new Vector3(r, 1f, r) : Vector3.Zero);
             float k = 1f - t / 0.5f;
             ShockMaterial.Color = EffectModels.Dim(new Color(1f, 0.7f, 0.3f), k * k);
+        }
+        for (int i = 0; i < _flames.Length; i++)
+        {
+            ref var p = ref _flames[i];
+            float u = t - p.Delay;
+            if (u <= 0f || u >= p.Life)
+            {
+                EffectModels.Pose(Flames[i], p.Start, Vector3.Zero);
+                continue;
+            }
+            float f = u / p.Life;
+            // Swells fast, then burns down to nothing while drifting up and out.
+            float s = p.Size * (f < 0.3f ? EffectModels.EaseOut(f / 0.3f) : 1f - (f - 0.3f) / 0.7f * ((f - 0.3f) / 0.7f));
+            EffectModels.Pose(Flames[i], p.Start + p.Velocity * u, new Vector3(s));
+            var flame = f < 0.4f
+                ? Color.Lerp(new Color(1f, 0.9f, 0.3f), new Color(1f, 0.55f, 0.1f), f / 0.4f)
+                : Color.Lerp(new Color(1f, 0.55f, 0.1f), new Color(0.85f, 0.25f, 0.08f), (f - 0.4f) / 0.6f);
+            FlameMaterials[i].Color = flame;
         }
         for (int i = 0; i < _smoke.Length; i++)
         {
@@ -147,8 +186,8 @@ public sealed class ExplosionEffect : Component
             var pos = p.Start + p.Velocity * (u * (1f - 0.35f * f));
             float s = GameMath.Lerp(0.6f, p.Size, EffectModels.EaseOut(f * 1.6f));
             EffectModels.Pose(Smoke[i], pos, new Vector3(s));
-            float alpha = 0.85f * MathF.Min(1f, u / 0.1f) * (1f - f);
-            var shade = Color.Lerp(new Color(0.22f, 0.2f, 0.2f), new Color(0.5f, 0.49f, 0.5f), f);
+            float alpha = 0.9f * MathF.Min(1f, u / 0.1f) * (1f - f);
+            var shade = Color.Lerp(new Color(0.3f, 0.28f, 0.27f), new Color(0.62f, 0.6f, 0.6f), f);
             SmokeMaterials[i].Color = shade.WithAlpha(alpha);
         }
         for (int i = 0; i < _debris.Length; i++)
@@ -199,6 +238,13 @@ public sealed class ExplosionEffect : Component
         fx.ShockMaterial = EffectModels.Fire();
         fx.Shock = EffectModels.Part("Shock", blast, EffectModels.Ring, fx.ShockMaterial);
 
+        fx.Flames = new GameObject[FlameCount];
+        fx.FlameMaterials = new Material[FlameCount];
+        for (int i = 0; i < FlameCount; i++)
+        {
+            fx.FlameMaterials[i] = EffectModels.Flame();
+            fx.Flames[i] = EffectModels.Part("Flame", blast, EffectModels.Ball, fx.FlameMaterials[i]);
+        }
         fx.Smoke = new GameObject[SmokeCount];
         fx.SmokeMaterials = new Material[SmokeCount];
         for (int i = 0; i < SmokeCount; i++)

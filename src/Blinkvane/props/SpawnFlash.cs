@@ -45,7 +45,7 @@ public sealed class SpawnFlash : Component
             {
                 // Spread round the circle evenly, jittered, so the sparks frame the column.
                 Angle = (i + EffectModels.Noise(seed, i, 0, -0.3f, 0.3f)) / _sparks.Length * MathF.Tau,
-                Radius = EffectModels.Noise(seed, i, 1, 0.9f, 1.4f),
+                Radius = EffectModels.Noise(seed, i, 1, 0.8f, 1.2f),
                 Rise = EffectModels.Noise(seed, i, 2, 1.8f, 3.2f),
                 Life = EffectModels.Noise(seed, i, 3, 0.6f, 0.95f),
                 Size = EffectModels.Noise(seed, i, 4, 0.1f, 0.17f),
@@ -58,15 +58,15 @@ public sealed class SpawnFlash : Component
 
     private void Animate(float t)
     {
-        AnimateRing(RingA, RingAMaterial, t, 0.25f, 2.4f, 0.7f, 0.06f);
-        AnimateRing(RingB, RingBMaterial, t - 0.18f, 0.2f, 1.7f, 0.6f, 0.09f);
+        AnimateRing(RingA, RingAMaterial, t, 0.25f, 1.9f, 0.7f, 0.06f);
+        AnimateRing(RingB, RingBMaterial, t - 0.18f, 0.2f, 1.4f, 0.6f, 0.09f);
         if (Column != null && ColumnMaterial != null)
         {
             float f = t / 0.8f;
-            float r = GameMath.Lerp(0.85f, 0.05f, EffectModels.EaseOut(f));
-            float h = GameMath.Lerp(0.2f, 3.6f, EffectModels.EaseOut(t / 0.25f));
+            float r = GameMath.Lerp(0.6f, 0.04f, EffectModels.EaseOut(f));
+            float h = GameMath.Lerp(0.2f, 3.2f, EffectModels.EaseOut(t / 0.25f));
             EffectModels.Pose(Column, Vector3.Zero, f < 1f ? new Vector3(r, h, r) : Vector3.Zero);
-            ColumnMaterial.Color = EffectModels.Dim(Light, 0.8f * (1f - f));
+            ColumnMaterial.Color = EffectModels.Dim(Light, 0.45f * (1f - f));
         }
         for (int i = 0; i < _sparks.Length; i++)
         {
