@@ -14,11 +14,6 @@ public sealed class PoolManager : Component
 {
     public static PoolManager? Instance;
 
-    static PoolManager()
-    {
-        GameStatics.Add(() => Instance = null);
-    }
-
     public List<GameObject> BoomFire = new();
     public int IndexBoomFire;
     public List<GameObject> Bullet = new();
