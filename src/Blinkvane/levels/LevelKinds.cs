@@ -37,5 +37,6 @@ public static class LevelKinds
     private static void RegisterDefaults()
     {
         PlaceholderKinds.Register();
+        Props.PropKinds.Register();
     }
 }
