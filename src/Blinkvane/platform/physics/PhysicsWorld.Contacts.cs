@@ -12,6 +12,10 @@ public sealed partial class PhysicsWorld
         public ShapeProxy A, B;
         public int BeganStep;
         public Vector3 Point, Normal;
+
+        /// <summary>Step in which Jitter said the pair ended (0 while touching); the end is held one step.</summary>
+        public int EndingStep;
+        public Vector3 EndingVelocity;
     }
 
     /// <summary>What a Jitter callback saw; read after the step, never acted on inside it.</summary>
@@ -27,6 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly List<CollideRecord> _records = new();
     private readonly List<ContactPair> _pairs = new();
     private readonly Dictionary<ArbiterKey, int> _pairIndex = new();
+    private readonly List<PhysicsEvent> _begun = new();
     private bool _pairsNeedCheck;
 
     // Both run inside Jitter's step, on the stepping thread: record and leave.
@@ -60,44 +65,71 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>After a step: beginnings and ends in the order Jitter found them, then lasting contacts.</summary>
+    /// <summary>
+    /// After a step: ends held from the step before, beginnings in the order Jitter found them, then
+    /// lasting contacts.
+    /// </summary>
+    /// <remarks>
+    /// Jitter sometimes drops a contact for one step while the shapes still touch: a fast body's
+    /// predicted contact is replaced by a plain one a step later. An end is therefore held for one
+    /// step and taken back if the pair begins again at once, so one blow is one beginning.
+    /// </remarks>
     private void CollectContacts()
     {
+        _begun.Clear();
         foreach (var rec in _records)
         {
             // Each callback fires once per hooked body, so a pair may come twice: the pair table
             // keeps only the first of each.
             if (!_byId.TryGetValue(rec.Key.Key1, out var a) || !_byId.TryGetValue(rec.Key.Key2, out var b)) continue;
+            bool known = _pairIndex.TryGetValue(rec.Key, out int i);
             if (rec.Begin)
             {
-                if (_pairIndex.ContainsKey(rec.Key)) continue;
+                if (known)
+                {
+                    var held = _pairs[i];
+                    held.EndingStep = 0;
+                    _pairs[i] = held;
+                    continue;
+                }
                 var pr = new ContactPair { A = a, B = b, BeganStep = _step };
                 Measure(ref pr);
                 _pairIndex[rec.Key] = _pairs.Count;
                 _pairs.Add(pr);
-                Emit(ContactMoments.Begin, a, b, pr.Point, pr.Normal, rec.RelativeVelocity);
+                _begun.Add(new PhysicsEvent(ContactMoments.Begin, a, b, pr.Point, pr.Normal, rec.RelativeVelocity));
             }
-            else if (_pairIndex.TryGetValue(rec.Key, out int i))
+            else if (known && _pairs[i].EndingStep == 0)
             {
                 var pr = _pairs[i];
-                Emit(ContactMoments.End, a, b, pr.Point, pr.Normal, rec.RelativeVelocity);
-                RemovePairAt(i);
+                pr.EndingStep = _step;
+                pr.EndingVelocity = rec.RelativeVelocity;
+                _pairs[i] = pr;
             }
         }
         _records.Clear();
 
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var pr = _pairs[i];
+            if (pr.EndingStep == 0 || pr.EndingStep == _step) continue;
+            Emit(ContactMoments.End, pr.A, pr.B, pr.Point, pr.Normal, pr.EndingVelocity);
+            RemovePairAt(i);
+        }
+        _events.AddRange(_begun);
+        _begun.Clear();
+
         for (int i = 0; i < _pairs.Count; i++)
         {
             var pr = _pairs[i];
-            if (pr.BeganStep == _step) continue;
+            if (pr.BeganStep == _step || pr.EndingStep != 0) continue;
             // Nothing changes between sleepers; they say nothing until something wakes them.
             if (!pr.A.Host.IsActive && !pr.B.Host.IsActive) continue;
             if (!pr.A.Wants(ContactMoments.Stay) && !pr.B.Wants(ContactMoments.Stay)) continue;
             if (!Measure(ref pr))
             {
-                Emit(ContactMoments.End, pr.A, pr.B, pr.Point, pr.Normal, Vector3.Zero);
-                RemovePairAt(i);
-                i--;
+                // Gone without a word from Jitter: hold the end like any other.
+                pr.EndingStep = _step;
+                _pairs[i] = pr;
                 continue;
             }
             _pairs[i] = pr;

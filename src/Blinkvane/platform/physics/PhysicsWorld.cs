@@ -14,9 +14,9 @@ namespace Blinkvane.Platform.Physics;
 /// scene (objects moved by code, kinematic bodies driven toward their objects, joints made), steps
 /// Jitter, writes dynamic bodies' poses back to their objects, and collects what began, lasted and
 /// ended. No game code runs inside the step; the moments are delivered afterwards, in a fixed order:
-/// contacts that ended because a shape left the world, contacts that began or ended in the step (in
-/// the order Jitter found them), lasting contacts, trigger overlaps left, trigger overlaps entered.
-/// For each, the shape pair's two sides hear it one after the other (for triggers, the entered
+/// contacts that ended because a shape left the world, other contacts that ended, contacts that
+/// began (in the order Jitter found them), lasting contacts, trigger overlaps left, trigger overlaps
+/// entered. For each, the shape pair's two sides hear it one after the other (for triggers, the entered
 /// volume's side first).</para>
 /// <para>Who hears what: contact moments go to the components of the shape's object and, when it
 /// differs, of its body's object, each component once, and only on active objects (a disabled
@@ -24,7 +24,9 @@ namespace Blinkvane.Platform.Physics;
 /// trigger overlap needs a body (kinematic counts) on at least one side. Lasting contacts are not
 /// reported while both sides are asleep or static. Every pair that began gets exactly one end,
 /// also when a shape is disabled or destroyed, its object deactivated or its body removed; the end
-/// then goes to whichever side is still active.</para>
+/// then goes to whichever side is still active. Shapes that part are told one step after they part
+/// (Jitter may drop a fast body's contact for a single step while it still touches), so a blow that
+/// sticks is one beginning.</para>
 /// <para>Bodies, shapes and joints join and leave the world at once when they are enabled or
 /// disabled, so a ray cast in the same frame sees them. Ray casts see moving bodies where the last
 /// step left them.</para>
@@ -150,7 +152,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is ShapeProxy p && p.InWorld && (_rayMask & (1 << p.Layer)) != 0 && (_rayTriggers || !p.IsTrigger);
+        proxy is ShapeProxy p && p.InWorld && (_rayMask & (1 << p.Object.Layer)) != 0 && (_rayTriggers || !p.IsTrigger);
 
     // Jitter reports a ray that starts inside a shape as a hit at distance 0 with no normal; aiming
     // rays start inside the player's own volumes, so those are not hits.
