@@ -154,6 +154,7 @@ public static class EnemyPrefabs
                 var joint = o.AddComponent<BallJoint>();
                 joint.ConnectedBody = parent;
                 joint.Anchor = Vector3.Zero;
+                joint.Axis = length > 1e-4f ? Vector3.Normalize(part.End) : Vector3.UnitY;
                 joint.SwingLimit = swing;
                 joint.TwistLimit = twist;
             }
