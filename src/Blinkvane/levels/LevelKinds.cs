@@ -36,7 +36,7 @@ public static class LevelKinds
 
     private static void RegisterDefaults()
     {
-        PlaceholderKinds.Register();
+        Enemies.EnemyKinds.Register();
         Props.PropKinds.Register();
     }
 }
