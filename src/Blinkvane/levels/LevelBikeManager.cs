@@ -8,4 +8,7 @@ public sealed class LevelBikeManager : Component
     public static LevelBikeManager? Instance;
 
     public void CheckIsRoad() { }
+
+    /// <summary>A bike enemy reached the cabin: it is parented to the cabin and jumps in.</summary>
+    public void JumpCabin(GameObject enemy) { }
 }

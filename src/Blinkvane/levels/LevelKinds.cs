@@ -36,6 +36,6 @@ public static class LevelKinds
 
     private static void RegisterDefaults()
     {
-        PlaceholderKinds.Register();
+        Enemies.EnemyKinds.Register();
     }
 }
