@@ -11,6 +11,13 @@ namespace Blinkvane.Desktop.Ui;
 /// </summary>
 internal sealed class UiTextures : IDisposable
 {
+    private static readonly ImageShape[] s_icons = { ImageShape.Heart, ImageShape.Coin, ImageShape.Star };
+
+    // The shapes' art takes a few hundred milliseconds to make: start at once on a worker, so that the
+    // first popup with a star in it does not stall a frame. Only the upload needs the window's thread.
+    private readonly Task<Dictionary<ImageShape, (TextureSource Body, TextureSource? Gloss)>> _art = Task.Run(() =>
+        s_icons.AsParallel().Select(shape => (shape, art: UiShapeArt.Icon(shape))).ToDictionary(p => p.shape, p => p.art));
+    private readonly Task<(TextureSource Disc, TextureSource Soft)> _discs = Task.Run(() => (UiShapeArt.Disc(), UiShapeArt.SoftDisc()));
     private readonly Dictionary<TextureSource, Texture2D> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ImageShape, (Texture2D Body, Texture2D? Gloss)> _icons = new();
     private Texture2D? _disc;
@@ -18,14 +25,14 @@ internal sealed class UiTextures : IDisposable
 
     public uint White => Rlgl.GetTextureIdDefault();
 
-    public Texture2D Disc => _disc ??= Upload(UiShapeArt.Disc());
+    public Texture2D Disc => _disc ??= Upload(_discs.Result.Disc);
 
-    public Texture2D SoftDisc => _softDisc ??= Upload(UiShapeArt.SoftDisc());
+    public Texture2D SoftDisc => _softDisc ??= Upload(_discs.Result.Soft);
 
     public (Texture2D Body, Texture2D? Gloss) Icon(ImageShape shape)
     {
         if (_icons.TryGetValue(shape, out var t)) return t;
-        var (body, gloss) = UiShapeArt.Icon(shape);
+        var (body, gloss) = _art.Result.TryGetValue(shape, out var made) ? made : UiShapeArt.Icon(shape);
         t = (Upload(body), gloss != null ? Upload(gloss) : null);
         _icons[shape] = t;
         return t;

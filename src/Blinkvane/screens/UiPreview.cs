@@ -33,7 +33,7 @@ public static class UiPreview
 
         // ---- top bar ----
         var settings = UiFactory.Button(root, "BtnSetting", "\u2699", UiPalette.Blue, new Vector2(78, 80), 46);
-        settings.Place(new Vector2(0, 1), new Vector2(18, -18), settings.Size, new Vector2(0, 1));
+        settings.Place(new Vector2(0, 1), new Vector2(57, -58), settings.Size);
 
         var level = UiFactory.Text(root, "TxtLevel", "LEVEL 12", 40);
         level.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(210, 56), new Vector2(0.5f, 1));
@@ -84,9 +84,13 @@ public static class UiPreview
         hint.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(460, 48));
         hint.TweenAlpha(0.35f, 0.9f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
 
-        var play = UiFactory.Button(h, "BtnPlay", "PLAY", UiPalette.Green, new Vector2(300, 104), 56);
-        play.Place(new Vector2(0.5f, 0), new Vector2(0, 400), play.Size, new Vector2(0.5f, 0));
-        play.GameObject.TweenLocalScale(new Vector3(1.05f, 1.05f, 1), 0.7f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        // The idle pulse sits on a holder: the button's own scale belongs to its press animation.
+        var pulse = UiFactory.Add<Widget>(h, "PlayPulse");
+        pulse.Place(new Vector2(0.5f, 0), new Vector2(0, 452), new Vector2(300, 104));
+        pulse.RaycastTarget = false;
+        pulse.GameObject.TweenLocalScale(new Vector3(1.05f, 1.05f, 1), 0.7f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        var play = UiFactory.Button(pulse.GameObject, "BtnPlay", "PLAY", UiPalette.Green, new Vector2(300, 104), 56);
+        play.Stretch();
 
         string[] skills = { "BOMB", "LASER", "TIME" };
         Color[] skillColors = { UiPalette.Orange, UiPalette.Blue, UiPalette.Purple };
@@ -94,7 +98,7 @@ public static class UiPreview
         for (int i = 0; i < 3; i++)
         {
             var card = UiFactory.Button(h, "BtnUpdate" + i, "", skillColors[i], new Vector2(150, 176));
-            card.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 166, 200), card.Size, new Vector2(0.5f, 0));
+            card.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 166, 288), card.Size);
             var title = UiFactory.Text(card.GameObject, "Title", skills[i], 32);
             title.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(136, 40), new Vector2(0.5f, 1));
             var lv = UiFactory.Text(card.GameObject, "Level", "Lv " + (3 + i * 2).ToString(CultureInfo.InvariantCulture), 26);
@@ -116,11 +120,11 @@ public static class UiPreview
         }
 
         var shop = UiFactory.Button(h, "BtnShop", "SHOP", UiPalette.Blue, new Vector2(150, 84), 36);
-        shop.Place(new Vector2(0.5f, 0), new Vector2(-166, 70), shop.Size, new Vector2(0.5f, 0));
+        shop.Place(new Vector2(0.5f, 0), new Vector2(-166, 112), shop.Size);
         var spin = UiFactory.Button(h, "BtnSpin", "SPIN", UiPalette.Purple, new Vector2(150, 84), 36);
-        spin.Place(new Vector2(0.5f, 0), new Vector2(0, 70), spin.Size, new Vector2(0.5f, 0));
+        spin.Place(new Vector2(0.5f, 0), new Vector2(0, 112), spin.Size);
         var replay = UiFactory.Button(h, "BtnRePlay", "\u21BB", UiPalette.Orange, new Vector2(150, 84), 48);
-        replay.Place(new Vector2(0.5f, 0), new Vector2(166, 70), replay.Size, new Vector2(0.5f, 0));
+        replay.Place(new Vector2(0.5f, 0), new Vector2(166, 112), replay.Size);
 
         // Free-turn timer: a radial gauge on the spin button's corner.
         var gaugeBack = UiFactory.Icon(spin.GameObject, "TimerBack", ImageShape.Circle, UiPalette.Outline, new Vector2(46, 46));
@@ -210,11 +214,16 @@ public static class UiPreview
         gift.Gloss = 0.3f;
         var pct = UiFactory.Text(giftBack.GameObject, "txtProcess", "20%", 26);
         pct.Stretch();
-        var giftIcon = UiFactory.Icon(giftBack.GameObject, "IconHandBlack", ImageShape.Heart, UiPalette.Purple, new Vector2(52, 48));
+        // The gift: a dark silhouette with the prize filling it from the bottom as the progress grows.
+        var giftIcon = UiFactory.Icon(giftBack.GameObject, "IconHandBlack", ImageShape.Heart, new Color(0.25f, 0.22f, 0.35f), new Vector2(56, 52));
         giftIcon.Place(new Vector2(0, 0.5f), new Vector2(-8, 0), giftIcon.Size, new Vector2(1, 0.5f));
+        var giftFill = UiFactory.Icon(giftIcon.GameObject, "IconHandWhile", ImageShape.Heart, UiPalette.Purple, Vector2.Zero);
+        giftFill.Stretch();
+        giftFill.FillMethod = FillMethod.Vertical;
+        giftFill.FillAmount = 0.2f;
 
         var claim = UiFactory.Button(p, "btnClaim", "CLAIM", UiPalette.Green, new Vector2(300, 96), 46);
-        claim.Place(new Vector2(0.5f, 0), new Vector2(0, 110), claim.Size, new Vector2(0.5f, 0));
+        claim.Place(new Vector2(0.5f, 0), new Vector2(0, 158), claim.Size);
         claim.GetComponentInChildren<Label>()!.Insets(14, claim.BottomEdge, 122, 0);
         var claimCoin = UiFactory.Icon(claim.GameObject, "Coin", ImageShape.Coin, UiPalette.Coin, new Vector2(44, 44));
         claimCoin.Place(new Vector2(1, 0.5f), new Vector2(-104, claim.BottomEdge / 2f), claimCoin.Size);
@@ -229,7 +238,7 @@ public static class UiPreview
         };
 
         var noThanks = UiFactory.Button(p, "btnNothanks", "No thanks", Color.Clear, new Vector2(220, 54), 30);
-        noThanks.Place(new Vector2(0.5f, 0), new Vector2(0, 40), noThanks.Size, new Vector2(0.5f, 0));
+        noThanks.Place(new Vector2(0.5f, 0), new Vector2(0, 67), noThanks.Size);
         noThanks.BorderSize = 0;
         noThanks.BottomEdge = 0;
         noThanks.ShadowSize = 0;
@@ -253,8 +262,9 @@ public static class UiPreview
             runtime.Tweens.Kill(bar);
             bar.Value = 0;
             bar.TweenValue(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-            gift.FillAmount = 0.2f;
+            gift.FillAmount = giftFill.FillAmount = 0.2f;
             gift.TweenFill(0.4f, 1.5f).SetEase(Ease.Linear).SetDelay(0.3f);
+            giftFill.TweenFill(0.4f, 1.5f).SetEase(Ease.Linear).SetDelay(0.3f);
             pct.TweenNumber(20, 40, 1.5f, v => UiTweens.WholeNumber(v) + "%").SetEase(Ease.Linear).SetDelay(0.3f);
         }
 
@@ -291,17 +301,18 @@ public static class UiPreview
     }
 
     /// <summary>A painted stand-in for the 3D scene: sky, far hills and a meadow.</summary>
-    private static TextureSource Backdrop() =>
-        TextureSource.Generate("ui-preview-backdrop", 96, 160, (x, y) =>
+    private static TextureSource Backdrop()
+    {
+        const int w = 180, h = 320;
+        return TextureSource.Generate("ui-preview-backdrop", w, h, (x, y) =>
         {
-            float v = y / 159f; // 0 at the top
-            float hill = 0.62f + 0.05f * MathF.Sin(x * 0.09f) + 0.03f * MathF.Sin(x * 0.23f + 1f);
-            if (v < hill)
-            {
-                float t = v / hill;
-                return Color.Lerp(new Color(0.40f, 0.66f, 0.96f), new Color(0.80f, 0.91f, 0.99f), t);
-            }
-            float g = (v - hill) / (1f - hill);
-            return Color.Lerp(new Color(0.45f, 0.80f, 0.38f), new Color(0.28f, 0.62f, 0.26f), g);
+            float v = y / (h - 1f); // 0 at the top
+            float u = x / (w - 1f);
+            float hill = 0.60f + 0.05f * MathF.Sin(u * 8.6f) + 0.03f * MathF.Sin(u * 22f + 1f);
+            var sky = Color.Lerp(new Color(0.40f, 0.66f, 0.96f), new Color(0.82f, 0.92f, 0.99f), v / 0.65f);
+            var grass = Color.Lerp(new Color(0.47f, 0.82f, 0.40f), new Color(0.27f, 0.60f, 0.25f), (v - hill) / (1f - hill));
+            // A pixel of blend along the ridge keeps it smooth when stretched.
+            return Color.Lerp(sky, grass, Math.Clamp((v - hill) * h + 0.5f, 0f, 1f));
         }, repeat: false);
+    }
 }

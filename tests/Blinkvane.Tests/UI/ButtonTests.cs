@@ -87,6 +87,28 @@ public class ButtonTests
         Assert.Equal(2, log.Count);
     }
 
+    [Fact]
+    public void An_interactable_slider_follows_the_pointer_while_pressed_and_a_plain_one_does_not()
+    {
+        var f = new UiFixture();
+        var slider = f.Add<Slider>("Volume");
+        slider.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 40)); // x 150..390, knob travel 170..370
+        slider.Interactable = true;
+        f.Press(new Vector2(170, 480));
+        Assert.Equal(0f, slider.Value, 3);
+        f.Runtime.Input.Feed(true, new Vector2(320, 480));
+        f.Step();
+        Assert.Equal(0.75f, slider.Value, 3);
+        f.Release(new Vector2(500, 480));
+        f.Runtime.Input.Feed(false, new Vector2(170, 480));
+        f.Step();
+        Assert.Equal(0.75f, slider.Value, 3);
+
+        slider.Interactable = false;
+        f.Tap(new Vector2(170, 480));
+        Assert.Equal(0.75f, slider.Value, 3);
+    }
+
     private sealed class Recorder : Component
     {
         public List<string> Log = new();
