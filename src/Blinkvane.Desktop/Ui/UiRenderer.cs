@@ -19,7 +19,7 @@ public sealed class UiRenderer : IDisposable
     private readonly UiFonts _fonts;
     private readonly UiTextures _textures = new();
     private readonly RaylibTextMeasurer _measurer;
-    private readonly List<List<UiVertex>> _clipped = new();
+    private readonly List<List<ShapeVertex>> _clipped = new();
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private RenderTexture2D? _group;
     private bool _ready;
@@ -198,7 +198,7 @@ public sealed class UiRenderer : IDisposable
 
         if (img.Picture != null)
         {
-            var r = img.PreserveAspect ? Fit(rect, img.Picture.Width / (float)Math.Max(1, img.Picture.Height)) : rect;
+            var r = img.KeepAspect ? Fit(rect, img.Picture.Width / (float)Math.Max(1, img.Picture.Height)) : rect;
             var tex = _textures.Picture(img.Picture);
             DrawPieces(new[] { FillGeometry.Quad(r, Vector2.Zero, Vector2.One) }, img, rect, m, tex.Id, color, alpha);
             return;
@@ -304,9 +304,9 @@ public sealed class UiRenderer : IDisposable
             float pad = MathF.Min(rect.Height / 2f, rect.Width / 2f);
             var c = new Vector2(rect.X + pad + s.Normalized * (rect.Width - 2 * pad), rect.Y + rect.Height / 2f);
             float r = s.HandleSize / 2f;
-            DrawPlain(new List<UiVertex[]> { FillGeometry.Quad(new UiRect(c.X - r, c.Y - r, 2 * r, 2 * r), Vector2.Zero, Vector2.One) }, m, disc, UiPalette.Outline, alpha);
+            DrawPlain(new List<ShapeVertex[]> { FillGeometry.Quad(new UiRect(c.X - r, c.Y - r, 2 * r, 2 * r), Vector2.Zero, Vector2.One) }, m, disc, UiPalette.Outline, alpha);
             float ri = r * 0.8f;
-            DrawPlain(new List<UiVertex[]> { FillGeometry.Quad(new UiRect(c.X - ri, c.Y - ri, 2 * ri, 2 * ri), Vector2.Zero, Vector2.One) }, m, disc, s.HandleColor, alpha);
+            DrawPlain(new List<ShapeVertex[]> { FillGeometry.Quad(new UiRect(c.X - ri, c.Y - ri, 2 * ri, 2 * ri), Vector2.Zero, Vector2.One) }, m, disc, s.HandleColor, alpha);
         }
     }
 
@@ -366,7 +366,7 @@ public sealed class UiRenderer : IDisposable
 
     // ---- geometry to raylib ----
 
-    private void DrawPieces(IEnumerable<UiVertex[]> pieces, Image img, UiRect rect, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    private void DrawPieces(IEnumerable<ShapeVertex[]> pieces, Image img, UiRect rect, Matrix3x2 m, uint texture, UiColor color, float alpha)
     {
         _clipped.Clear();
         foreach (var p in pieces)
@@ -374,14 +374,14 @@ public sealed class UiRenderer : IDisposable
         Emit(_clipped, m, texture, color, alpha);
     }
 
-    private void DrawPlain(IEnumerable<UiVertex[]> pieces, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    private void DrawPlain(IEnumerable<ShapeVertex[]> pieces, Matrix3x2 m, uint texture, UiColor color, float alpha)
     {
         _clipped.Clear();
-        foreach (var p in pieces) _clipped.Add(new List<UiVertex>(p));
+        foreach (var p in pieces) _clipped.Add(new List<ShapeVertex>(p));
         Emit(_clipped, m, texture, color, alpha);
     }
 
-    private void Emit(List<List<UiVertex>> polygons, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    private void Emit(List<List<ShapeVertex>> polygons, Matrix3x2 m, uint texture, UiColor color, float alpha)
     {
         var c = ToRaylib(color, alpha);
         if (c.A == 0 || polygons.Count == 0) return;

@@ -38,7 +38,7 @@ public class FillTests
 
     private static (float Area, Vector2 Centroid) Cut(FillMethod method, FillOrigin origin, float amount, bool clockwise = true)
     {
-        var output = new List<List<UiVertex>>();
+        var output = new List<List<ShapeVertex>>();
         // Cut the square in four pieces, as a rounded rectangle's nine parts are cut: the cut must not care.
         foreach (var piece in new[] { new UiRect(-1, -1, 1, 1), new UiRect(0, -1, 1, 1), new UiRect(-1, 0, 1, 1), new UiRect(0, 0, 1, 1) })
             FillGeometry.Clip(FillGeometry.Quad(piece, Vector2.Zero, Vector2.One), Square, method, origin, amount, clockwise, output);
@@ -90,7 +90,7 @@ public class FillTests
     [Fact]
     public void Cut_carries_texture_coordinates_along()
     {
-        var output = new List<List<UiVertex>>();
+        var output = new List<List<ShapeVertex>>();
         FillGeometry.Clip(FillGeometry.Quad(new UiRect(0, 0, 100, 50), Vector2.Zero, Vector2.One), new UiRect(0, 0, 100, 50),
             FillMethod.Horizontal, FillOrigin.Auto, 0.4f, true, output);
         var poly = Assert.Single(output);

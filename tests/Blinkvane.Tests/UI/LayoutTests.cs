@@ -6,14 +6,14 @@ namespace Blinkvane.Tests.UI;
 public class LayoutTests
 {
     [Theory]
-    [InlineData(540, 960, CanvasScaleMode.Expand, 1f)]
-    [InlineData(1080, 1920, CanvasScaleMode.Expand, 2f)]
-    [InlineData(1080, 2400, CanvasScaleMode.Expand, 2f)]        // tall phone: the width decides, height grows
-    [InlineData(768, 1024, CanvasScaleMode.Expand, 1.0667f)]    // squat tablet: the height decides
-    [InlineData(960, 540, CanvasScaleMode.Expand, 0.5625f)]     // landscape: the whole portrait height fits
-    [InlineData(1080, 2400, CanvasScaleMode.MatchWidthOrHeight, 2.2361f)]
-    [InlineData(1920, 1080, CanvasScaleMode.MatchWidthOrHeight, 1.125f)]
-    [InlineData(1920, 1080, CanvasScaleMode.ConstantPixelSize, 1f)]
+    [InlineData(540, 960, CanvasScaleMode.FitReference, 1f)]
+    [InlineData(1080, 1920, CanvasScaleMode.FitReference, 2f)]
+    [InlineData(1080, 2400, CanvasScaleMode.FitReference, 2f)]        // tall phone: the width decides, height grows
+    [InlineData(768, 1024, CanvasScaleMode.FitReference, 1.0667f)]    // squat tablet: the height decides
+    [InlineData(960, 540, CanvasScaleMode.FitReference, 0.5625f)]     // landscape: the whole portrait height fits
+    [InlineData(1080, 2400, CanvasScaleMode.BlendWidthAndHeight, 2.2361f)]
+    [InlineData(1920, 1080, CanvasScaleMode.BlendWidthAndHeight, 1.125f)]
+    [InlineData(1920, 1080, CanvasScaleMode.OnePixelPerUnit, 1f)]
     public void Canvas_scale_factor_follows_the_window(int w, int h, CanvasScaleMode mode, float expected)
     {
         var f = new UiFixture(w, h);
@@ -22,7 +22,7 @@ public class LayoutTests
         var r = f.Canvas.Rect;
         Assert.Equal(w / expected, r.Width, 1);
         Assert.Equal(h / expected, r.Height, 1);
-        if (mode == CanvasScaleMode.Expand)
+        if (mode == CanvasScaleMode.FitReference)
             Assert.True(r.Width >= 539.9f && r.Height >= 959.9f, "the reference area must always fit");
     }
 

@@ -11,10 +11,10 @@ public sealed class Canvas : Component
 {
     public Vector2 ReferenceSize { get; set; } = new(540, 960);
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.FitReference;
 
     /// <summary>
-    /// For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 = match the width, 1 = match the
+    /// For <see cref="CanvasScaleMode.BlendWidthAndHeight"/>: 0 = match the width, 1 = match the
     /// height, in between blends (logarithmically). Wide windows always match the height, so portrait
     /// layouts do not overflow them.
     /// </summary>
@@ -33,9 +33,9 @@ public sealed class Canvas : Component
         float rh = height / MathF.Max(1f, ReferenceSize.Y);
         switch (ScaleMode)
         {
-            case CanvasScaleMode.ConstantPixelSize:
+            case CanvasScaleMode.OnePixelPerUnit:
                 return 1f;
-            case CanvasScaleMode.MatchWidthOrHeight:
+            case CanvasScaleMode.BlendWidthAndHeight:
             {
                 float match = width > height ? 1f : Math.Clamp(Match, 0f, 1f);
                 float logW = MathF.Log2(rw), logH = MathF.Log2(rh);

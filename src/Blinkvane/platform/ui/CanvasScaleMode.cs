@@ -7,11 +7,11 @@ public enum CanvasScaleMode
     /// The whole reference area always fits: the canvas grows along whichever axis the window has to
     /// spare (taller phones get more height, landscape windows get more width).
     /// </summary>
-    Expand,
+    FitReference,
 
     /// <summary>Blends between matching the width and the height by <see cref="Canvas.Match"/>.</summary>
-    MatchWidthOrHeight,
+    BlendWidthAndHeight,
 
     /// <summary>One canvas unit is one pixel.</summary>
-    ConstantPixelSize,
+    OnePixelPerUnit,
 }

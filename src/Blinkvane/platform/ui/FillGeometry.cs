@@ -20,17 +20,17 @@ public static class FillGeometry
     /// Adds to <paramref name="output"/> the parts of the convex <paramref name="polygon"/> that the
     /// fill shows (none when the amount is 0; the polygon itself when the fill is full).
     /// </summary>
-    public static void Clip(IReadOnlyList<UiVertex> polygon, UiRect rect, FillMethod method, FillOrigin origin,
-        float amount, bool clockwise, List<List<UiVertex>> output)
+    public static void Clip(IReadOnlyList<ShapeVertex> polygon, UiRect rect, FillMethod method, FillOrigin origin,
+        float amount, bool clockwise, List<List<ShapeVertex>> output)
     {
         amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
         if (IsFull(method, amount))
         {
-            output.Add(new List<UiVertex>(polygon));
+            output.Add(new List<ShapeVertex>(polygon));
             return;
         }
         if (amount <= 0f) return;
-        var poly = new List<UiVertex>(polygon);
+        var poly = new List<ShapeVertex>(polygon);
         switch (method)
         {
             case FillMethod.Horizontal:
@@ -62,8 +62,8 @@ public static class FillGeometry
         _ => MathF.PI / 2f,
     };
 
-    private static void ClipRadial(List<UiVertex> poly, Vector2 centre, float start, float sweep, bool clockwise,
-        List<List<UiVertex>> output)
+    private static void ClipRadial(List<ShapeVertex> poly, Vector2 centre, float start, float sweep, bool clockwise,
+        List<List<ShapeVertex>> output)
     {
         // As counter-clockwise angles the sector runs from lo to hi.
         float lo = clockwise ? start - sweep : start;
@@ -82,9 +82,9 @@ public static class FillGeometry
     }
 
     /// <summary>Keeps the part of a convex polygon where (p − point)·normal ≥ 0.</summary>
-    public static List<UiVertex> ClipHalfPlane(IReadOnlyList<UiVertex> poly, Vector2 point, Vector2 normal)
+    public static List<ShapeVertex> ClipHalfPlane(IReadOnlyList<ShapeVertex> poly, Vector2 point, Vector2 normal)
     {
-        var result = new List<UiVertex>(poly.Count + 2);
+        var result = new List<ShapeVertex>(poly.Count + 2);
         int n = poly.Count;
         for (int i = 0; i < n; i++)
         {
@@ -96,14 +96,14 @@ public static class FillGeometry
             if ((da >= 0) != (db >= 0))
             {
                 float t = da / (da - db);
-                result.Add(new UiVertex(Vector2.Lerp(a.Position, b.Position, t), Vector2.Lerp(a.Uv, b.Uv, t)));
+                result.Add(new ShapeVertex(Vector2.Lerp(a.Position, b.Position, t), Vector2.Lerp(a.Uv, b.Uv, t)));
             }
         }
         return result;
     }
 
     /// <summary>Area of a polygon (positive when counter-clockwise with y up).</summary>
-    public static float Area(IReadOnlyList<UiVertex> poly)
+    public static float Area(IReadOnlyList<ShapeVertex> poly)
     {
         float a = 0;
         for (int i = 0; i < poly.Count; i++)
@@ -116,22 +116,22 @@ public static class FillGeometry
     }
 
     /// <summary>A rectangle as a polygon with texture coordinates (v runs down the picture, row 0 at the top).</summary>
-    public static UiVertex[] Quad(UiRect r, Vector2 uvMin, Vector2 uvMax) => new[]
+    public static ShapeVertex[] Quad(UiRect r, Vector2 uvMin, Vector2 uvMax) => new[]
     {
-        new UiVertex(new Vector2(r.X, r.Y), new Vector2(uvMin.X, uvMax.Y)),
-        new UiVertex(new Vector2(r.X + r.Width, r.Y), new Vector2(uvMax.X, uvMax.Y)),
-        new UiVertex(new Vector2(r.X + r.Width, r.Y + r.Height), new Vector2(uvMax.X, uvMin.Y)),
-        new UiVertex(new Vector2(r.X, r.Y + r.Height), new Vector2(uvMin.X, uvMin.Y)),
+        new ShapeVertex(new Vector2(r.X, r.Y), new Vector2(uvMin.X, uvMax.Y)),
+        new ShapeVertex(new Vector2(r.X + r.Width, r.Y), new Vector2(uvMax.X, uvMax.Y)),
+        new ShapeVertex(new Vector2(r.X + r.Width, r.Y + r.Height), new Vector2(uvMax.X, uvMin.Y)),
+        new ShapeVertex(new Vector2(r.X, r.Y + r.Height), new Vector2(uvMin.X, uvMin.Y)),
     };
 
     /// <summary>
     /// The nine pieces of a rounded rectangle drawn from a disc texture: quarter discs in the corners,
     /// the disc's middle row and column stretched along the edges and its centre in the middle.
     /// </summary>
-    public static List<UiVertex[]> RoundedRectangle(UiRect r, float radius)
+    public static List<ShapeVertex[]> RoundedRectangle(UiRect r, float radius)
     {
         float rad = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f));
-        var list = new List<UiVertex[]>(9);
+        var list = new List<ShapeVertex[]>(9);
         float[] xs = { r.X, r.X + rad, r.X + r.Width - rad, r.X + r.Width };
         float[] ys = { r.Y, r.Y + rad, r.Y + r.Height - rad, r.Y + r.Height };
         float[] us = { 0f, 0.5f, 0.5f, 1f };

@@ -15,7 +15,7 @@ public class Image : Widget
     public TextureSource? Picture { get; set; }
 
     /// <summary>Fit the picture inside the rectangle without stretching it.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool KeepAspect { get; set; }
 
     public ImageShape Shape { get; set; } = ImageShape.RoundedRectangle;
 

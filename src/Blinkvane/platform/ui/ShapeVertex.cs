@@ -3,4 +3,4 @@ using System.Numerics;
 namespace Blinkvane.Platform.UI;
 
 /// <summary>A corner of a drawn interface polygon: a position (canvas units) and a texture coordinate.</summary>
-public readonly record struct UiVertex(Vector2 Position, Vector2 Uv);
+public readonly record struct ShapeVertex(Vector2 Position, Vector2 Uv);
