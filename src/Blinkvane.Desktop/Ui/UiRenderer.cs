@@ -105,7 +105,7 @@ public sealed class UiRenderer : IDisposable
     {
         var root = widgets[i].GameObject;
         int j = i + 1;
-        while (j < widgets.Count && IsBelow(widgets[j].GameObject, root)) j++;
+        while (j < widgets.Count && (widgets[j].GameObject == root || IsBelow(widgets[j].GameObject, root))) j++;
         return j;
     }
 

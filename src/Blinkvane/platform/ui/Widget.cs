@@ -176,13 +176,9 @@ public class Widget : Component
     {
         get
         {
-            float a = 1f;
-            for (var o = GameObjectOrNull; o != null; o = o.Parent)
-            {
-                foreach (var c in o.Components)
-                    if (c is Widget w && !w.IsDestroyed) { a *= w.Alpha; break; }
-                if (o.GetComponent<Canvas>() != null) break;
-            }
+            float a = Alpha;
+            if (GameObjectOrNull?.GetComponent<Canvas>() != null) return Math.Clamp(a, 0f, 1f);
+            for (var w = ParentWidget(); w != null; w = w.ParentWidget()) a *= w.Alpha;
             return Math.Clamp(a, 0f, 1f);
         }
     }
