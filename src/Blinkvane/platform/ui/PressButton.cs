@@ -11,6 +11,8 @@ namespace Blinkvane.Platform.UI;
 /// a screen that the action closes never cuts the feedback short. Taps during that time are ignored,
 /// which also keeps a hurried double tap from buying twice. With <see cref="ActAtOnce"/> the action
 /// runs on release instead. The animation runs on unscaled time, so it works while the game is paused.
+/// It scales about the widget's pivot (keep it centred for a press that shrinks in place) and owns the
+/// object's scale: put idle pulses and other scale animations on a parent.
 /// </summary>
 public class PressButton : Button
 {
