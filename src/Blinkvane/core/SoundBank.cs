@@ -163,9 +163,9 @@ public sealed partial class SoundBank
     /// <summary>A one-shot: brought to its loudness, with a few milliseconds of fade at both ends so it never clicks.</summary>
     private static AudioClip OneShot(string name, float[] buf, float peak)
     {
-        Signal.Normalize(buf, peak);
         Signal.FadeIn(buf, 0.0015f, Rate);
         Signal.FadeOut(buf, 0.01f, Rate);
+        Signal.Normalize(buf, peak);
         return new AudioClip(name, buf, Rate);
     }
 
