@@ -34,5 +34,6 @@ public static class PreviewScenes
     private static void EnsureRegistered()
     {
         // Each preview registers itself here, so that a name cannot be forgotten.
+        Register("sound", SoundPreview.Build);
     }
 }
