@@ -44,7 +44,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (_opened || _disposed) return;
         _opened = true;
-        Raylib.InitAudioDevice();
+        AlsaQuiet.While(Raylib.InitAudioDevice);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
