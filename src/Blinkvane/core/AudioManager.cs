@@ -40,19 +40,16 @@ public sealed class AudioManager : Component
 
     private bool _duplicate;
 
-    static AudioManager()
+    /// <summary>The sound part of a run report: plays per slot, loops heard at the end, the host's account and the bank's making time.</summary>
+    public static SortedDictionary<string, object?> Describe(Runtime runtime)
     {
-        GameStatics.Add(() => Instance = null);
-        GameReport.AddContributor((runtime, report) =>
+        var sound = runtime.Audio.Describe();
+        if (SoundBank.IsSharedMade)
         {
-            var sound = runtime.Audio.Describe();
-            if (SoundBank.IsSharedMade)
-            {
-                sound["bankMs"] = Math.Round(SoundBank.Shared.GenerationTime.TotalMilliseconds, 1);
-                sound["bankWaitMs"] = Math.Round(SoundBank.SharedWait.TotalMilliseconds, 1);
-            }
-            report["sound"] = sound;
-        });
+            sound["bankMs"] = Math.Round(SoundBank.Shared.GenerationTime.TotalMilliseconds, 1);
+            sound["bankWaitMs"] = Math.Round(SoundBank.SharedWait.TotalMilliseconds, 1);
+        }
+        return sound;
     }
 
     /// <summary>True when <see cref="Instance"/> is a live sound player of <paramref name="runtime"/>.</summary>

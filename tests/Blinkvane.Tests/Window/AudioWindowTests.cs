@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Xunit.Abstractions;
 
 namespace Blinkvane.Tests.Window;
@@ -21,9 +20,9 @@ public sealed class AudioWindowTests
     };
 
     [Theory]
-    [InlineData("--frames", "30")]
-    [InlineData("--frames", "90", "--scene", "sound")]
-    public void GameRuns_WithNoAudioDevice_SilentButWhole(params string[] args)
+    [InlineData(false, "--frames", "30")]
+    [InlineData(true, "--frames", "90", "--scene", "sound")]
+    public void GameRuns_WithNoAudioDevice_SilentButWhole(bool playsClips, params string[] args)
     {
         if (Skipped(needsAlsa: false)) return;
         // A configuration whose only device is a sound card that does not exist.
@@ -38,13 +37,10 @@ public sealed class AudioWindowTests
         Assert.Equal(int.Parse(args[1]), run.At("frames")!.Value.GetInt32());
         Assert.Equal(0, run.At("errors")!.Value.GetInt32());
         Assert.Single(run.LogLines, l => l.Contains(NoDeviceLine));
-        if (run.At("sound") is JsonElement sound)
-        {
-            Assert.Equal("none", run.At("sound.backend.device")!.Value.GetString());
-            Assert.Equal(0, run.At("sound.backend.clipsLoaded")!.Value.GetInt32());
-            // The game itself still plays its clips; they just go nowhere.
-            Assert.NotEmpty(sound.GetProperty("plays").EnumerateObject());
-        }
+        Assert.Equal("none", run.At("sound.backend.device")?.GetString());
+        Assert.Equal(0, run.At("sound.backend.clipsLoaded")!.Value.GetInt32());
+        // The game itself still plays its clips; they just go nowhere.
+        if (playsClips) Assert.NotEmpty(run.At("sound.plays")!.Value.EnumerateObject());
     }
 
     [Fact]
