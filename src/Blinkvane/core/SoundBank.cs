@@ -8,14 +8,15 @@ namespace Blinkvane.Core;
 /// <summary>
 /// Every clip the game plays, made by our synthesiser. The bank is made once per process (on first
 /// use, several clips at a time) and then shared: clips are read-only data, and every run of the same
-/// build hears exactly the same sounds.
+/// build hears exactly the same sounds. The sample loops are marked for full optimisation at their
+/// first call: they run once, at start-up, long before tiered compilation would get round to them.
 /// </summary>
 public sealed partial class SoundBank
 {
     /// <summary>Sample rate of the effects and hums.</summary>
     public const int Rate = 44100;
 
-    /// <summary>The music is mellow; a lower rate halves its making time and no one hears the difference.</summary>
+    /// <summary>The music is mellow, with little above 8 kHz; half the rate halves its making time.</summary>
     public const int MusicRate = 22050;
 
     private static readonly object s_gate = new();

@@ -4,7 +4,9 @@ namespace Blinkvane.Platform.Audio.Synth;
 /// <summary>
 /// A phase-accumulating oscillator. Saw and square are band-limited with polynomial steps, so low hums
 /// and bright leads do not alias into a hiss. The phase is kept in double precision: a loop whose
-/// frequencies are whole multiples of its repeat rate lands back on its starting phase.
+/// frequencies are whole multiples of its repeat rate lands back on its starting phase. The per-sample
+/// methods here and in the other synthesiser types are compiled fully optimised at first call, since
+/// clips are made once at start-up.
 /// </summary>
 public sealed class Oscillator
 {
