@@ -26,6 +26,8 @@ public static class GameReport
         {
             r["playerAlive"] = PlayerController.Alive;
             r["playerHealth"] = player.Health;
+            r["locks"] = player.LockCount;
+            r["throws"] = player.ThrowCount;
         }
         return r;
     }

@@ -23,7 +23,7 @@ public static class GameScene
     public static void Build(Runtime runtime)
     {
         runtime.Adopt(AudioManagerPrefab.Build());
-        runtime.Adopt(PoolManagerPrefab.Build());
+        runtime.Adopt(PoolManagerPrefab.Build(bullet: BulletPrefab.Bullet, rocket: BulletPrefab.Rocket));
 
         var player = PlayerPrefab.Build();
         var ui = BuildInterface(player.GetComponent<PlayerController>()!);

@@ -37,5 +37,6 @@ public static class LevelKinds
     private static void RegisterDefaults()
     {
         Enemies.EnemyKinds.Register();
+        Props.PropKinds.Register();
     }
 }

@@ -154,6 +154,23 @@ public sealed class LevelNode
         return list;
     }
 
+    /// <summary>A list of whole numbers (empty when the field is absent).</summary>
+    public List<int> Ints(string name)
+    {
+        var list = new List<int>();
+        if (!TryGet(name, out var v)) return list;
+        if (v.ValueKind != JsonValueKind.Array) throw FailField(name, $"expected a list of whole numbers, found {Describe(v)}");
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int n))
+                throw Fail($"{FieldPath(name)}[{i}]", $"expected a whole number, found {Describe(item)}");
+            list.Add(n);
+            i++;
+        }
+        return list;
+    }
+
     /// <summary>Fails on the first field nobody asked for (a typo or a field this version does not know).</summary>
     public void RejectUnknown()
     {
