@@ -81,9 +81,6 @@ internal sealed class EnemyArena
         return v;
     }
 
-    /// <summary>The player's own volume, which a walker reaching the player strikes at.</summary>
-    public GameObject PlayerVolume() => Volume(KeySave.TagPlayer, PlayerPos + new Vector3(0, -1, 0), new Vector3(2.4f, 4f, 2.4f));
-
     /// <summary>A ball flung at <paramref name="target"/> from <paramref name="from"/>, tagged as a thrown, dangerous object.</summary>
     public GameObject Missile(Vector3 from, Vector3 target, float speed = 25f, string tag = KeySave.TagRadiation)
     {

@@ -150,7 +150,6 @@ public sealed class EnemyKillRuleTests
     {
         var arena = EnemyArena.Start("""{ "kind": "stickman", "at": [0, 0, -8], "turn": 180 }""");
         var e = arena.Enemy<EnemyStickman>();
-        arena.PlayerVolume();
         ActionBase.FireAc_Play();
         Assert.True(arena.RunUntil(() => e.Anim!.GetBool(KeySave.AnimAttack), 5f), $"never reached the player, at {e.GameObject.Position}");
         Assert.True(e.IsStop);
