@@ -71,7 +71,7 @@ public static class EnemyPrefabs
         capsule.Radius = CapsuleRadius * scale;
         capsule.Height = CapsuleHeight * scale;
         capsule.Center = new Vector3(0, CapsuleHeight * scale / 2f, 0);
-        capsule.Friction = 0.1f;
+        capsule.Friction = 0.8f;
 
         var grab = new GameObject("PointA");
         grab.SetParent(root, false);
