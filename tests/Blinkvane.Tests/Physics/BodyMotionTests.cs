@@ -211,7 +211,6 @@ public class BodyMotionTests
         foreach (var b in limbs) b.IsKinematic = false;
         scene.Frames(5);
         Assert.True(upper.Position.Z < 1.7f, $"knock-back carried over: {upper.Position}");
-        Assert.True(upper.Position.Z < 1.7f, $"knock-back carried over: {upper.Position}");
         scene.Frames(180);
 
         Assert.True(upper.Position.Y < 0.5f && lower.Position.Y < 0.5f, $"limbs lie on the floor: {upper.Position} {lower.Position}");
