@@ -402,7 +402,7 @@ public sealed partial class PhysicsWorld
 
     private void RefreshBounds(ShapeProxy p)
     {
-        if (!p.InWorld && p.Owner.Impl != p) return;
+        if (!p.InWorld) return;
         p.UpdateWorldBoundingBox(0f);
         _world!.DynamicTree.Update(p);
     }
