@@ -20,6 +20,7 @@ public static class GameReport
             ["IsWin"] = GameManager.IsWin,
             ["levelError"] = GameManager.Instance?.LevelError,
             ["sounds"] = new SortedDictionary<string, int>(runtime.Audio.PlayCounts, StringComparer.Ordinal),
+            ["sound"] = AudioManager.Describe(runtime),
         };
         var player = PlayerController.Instance;
         if (player != null && !player.IsDestroyed)

@@ -35,5 +35,7 @@ public static class PreviewScenes
     {
         // Each preview registers itself here, so that a name cannot be forgotten.
         Register("effects", Props.EffectsPreview.Build);
+        Register("sound", SoundPreview.Build);
+        Register("ui", Screens.UiPreview.Build);
     }
 }
