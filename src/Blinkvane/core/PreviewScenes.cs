@@ -1,3 +1,4 @@
+using Blinkvane.Levels;
 using Blinkvane.Platform;
 
 namespace Blinkvane.Core;
@@ -34,5 +35,6 @@ public static class PreviewScenes
     private static void EnsureRegistered()
     {
         // Each preview registers itself here, so that a name cannot be forgotten.
+        Register("showcase", ShowcasePreview.Build);
     }
 }
