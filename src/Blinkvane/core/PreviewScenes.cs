@@ -1,3 +1,4 @@
+using Blinkvane.Levels;
 using Blinkvane.Platform;
 
 namespace Blinkvane.Core;
@@ -37,5 +38,6 @@ public static class PreviewScenes
         Register("effects", Props.EffectsPreview.Build);
         Register("sound", SoundPreview.Build);
         Register("ui", Screens.UiPreview.Build);
+        Register("showcase", ShowcasePreview.Build);
     }
 }

@@ -58,6 +58,12 @@ public class EnemyStickman : EnemyBase
 
     public override void GetXPos(float x) => X_Pos = x;
 
+    // A rider leans on purpose: only walkers are kept upright.
+    protected internal override void OnStep()
+    {
+        if (!IsModeBike) KeepUpright();
+    }
+
     protected internal override void OnLateFrame()
     {
         if (!Alive || IsStop || !IsMove) return;

@@ -56,6 +56,7 @@ public sealed partial class PlayerController
     private void ShootBeamInDir(Vector3 end)
     {
         if (!Exists(Finger) || line == null) return;
+        _beamDrawn = true;
         var s = Finger!.Position;
         line.PositionCount = 2;
         line.SetPosition(0, s);
@@ -83,5 +84,28 @@ public sealed partial class PlayerController
             float x = (offset.X - Time.Delta * textureScrollSpeed) % 1f;
             material.TextureOffset = new Vector2(x, offset.Y);
         }
+    }
+
+    private bool _beamDrawn;
+
+    /// <summary>
+    /// The body's turn and the camera's yaw after the beam was drawn carry the hand along; put the
+    /// beam's start back on the fingertip so the ray never leaves the finger, however fast it sweeps.
+    /// </summary>
+    private void KeepBeamOnFinger()
+    {
+        if (!_beamDrawn) return;
+        _beamDrawn = false;
+        if (!Exists(Finger) || line == null || line.PositionCount < 2) return;
+        var s = Finger!.Position;
+        line.SetPosition(0, s);
+        if (Exists(beamStart)) beamStart!.Position = s;
+        if (Exists(beamStart) && Exists(beamEnd))
+        {
+            beamStart!.LookAt(beamEnd!.Position);
+            beamEnd.LookAt(s);
+        }
+        var material = line.Material;
+        if (material != null) material.TextureScale = new Vector2(Vector3.Distance(s, line.Points[1]) / textureLengthScale, 1f);
     }
 }

@@ -125,6 +125,7 @@ public sealed partial class PlayerController : Component
     {
         InputAndBeam();
         Facing();
+        KeepBeamOnFinger();
     }
 
     private static bool Exists(GameObject? o) => o != null && !o.IsDestroyed;
