@@ -37,5 +37,7 @@ public static class PreviewScenes
         Register("effects", Props.EffectsPreview.Build);
         Register("sound", SoundPreview.Build);
         Register("ui", Screens.UiPreview.Build);
+        Register("hands", Player.HandPreview.Build);
+        Register("lasers", Player.LaserPreview.Build);
     }
 }
