@@ -1,3 +1,4 @@
+using Blinkvane.Levels;
 using Blinkvane.Platform;
 
 namespace Blinkvane.Core;
@@ -37,6 +38,7 @@ public static class PreviewScenes
         Register("effects", Props.EffectsPreview.Build);
         Register("sound", SoundPreview.Build);
         Register("ui", Screens.UiPreview.Build);
+        Register("showcase", ShowcasePreview.Build);
         Register("hands", Player.HandPreview.Build);
         Register("lasers", Player.LaserPreview.Build);
     }

@@ -38,6 +38,34 @@ public sealed class Camera : Component
         return any;
     }
 
+    /// <summary>
+    /// World to view space (x right, y up, z forward), for row vectors (<c>Vector3.Transform(p, ViewMatrix)</c>).
+    /// The camera's scale is ignored, as it is by every other conversion here.
+    /// </summary>
+    public Matrix4x4 ViewMatrix =>
+        Matrix4x4.CreateTranslation(-GameObject.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(GameObject.Rotation));
+
+    /// <summary>
+    /// View space to clip space as a GL-style renderer expects it: the view is first mirrored in z (our
+    /// world is left-handed, GL's eye space looks down −z), then projected with depth −1 at the near
+    /// plane and +1 at the far plane. World → clip is <c>ViewMatrix * ProjectionMatrix</c>.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix => MirrorZ * Perspective(FieldOfView, Aspect, Near, Far);
+
+    /// <summary>Turns our view space (z forward) into GL eye space (z backward) and back.</summary>
+    public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>A GL perspective (right-handed eye space, depth −1..1) for row vectors.</summary>
+    public static Matrix4x4 Perspective(float fovYDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovYDegrees * 0.5f * GameMath.Deg2Rad);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
     /// <summary>World to view space (x right, y up, z forward).</summary>
     public Vector3 WorldToView(Vector3 world) =>
         GameMath.Rotate(Quaternion.Inverse(GameObject.Rotation), world - GameObject.Position);

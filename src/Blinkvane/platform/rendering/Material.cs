@@ -25,6 +25,12 @@ public sealed class Material
     /// <summary>Shininess of the highlight (0 = matte, 1 = polished metal).</summary>
     public float Gloss { get; set; }
 
+    /// <summary>How much the scene fog covers this material (1 = fully, 0 = never; far backdrops use less).</summary>
+    public float FogStrength { get; set; } = 1f;
+
+    /// <summary>Both sides of every triangle are drawn (thin leaves, flags, paper).</summary>
+    public bool DoubleSided { get; set; }
+
     /// <summary>Outline passes: width in pixels.</summary>
     public float OutlineWidth { get; set; } = 4f;
 

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Raylib_cs;
+using GameColor = Blinkvane.Platform.Rendering.Color;
+using GameMesh = Blinkvane.Platform.Rendering.Mesh;
+
+namespace Blinkvane.Desktop.Rendering;
+
+/// <summary>
+/// Merges many small meshes that look alike (same pass settings, any colour) into a few big ones each
+/// frame: vertices are moved into the world on the CPU, the material colour goes into the vertex
+/// colour, and the result is drawn in one call per chunk. Under a software GL every draw call costs
+/// far more than moving a few thousand vertices, and a scene of stick figures is exactly that: many
+/// limbs of a few hundred vertices each.
+/// </summary>
+internal sealed unsafe class DynamicBatcher : IDisposable
+{
+    /// <summary>Meshes up to this many vertices are merged; bigger ones are drawn on their own.</summary>
+    public const int MaxMeshVertices = 1500;
+
+    private const int ChunkVertices = 24000;
+    private const int ChunkIndices = 72000;
+
+    private sealed class Chunk
+    {
+        public Raylib_cs.Mesh Gpu;
+        public int Vertices;
+        public int Indices;
+    }
+
+    // Three sets of chunks used in turn, so that filling this frame's never waits for the GL to
+    // finish drawing from the ones filled one or two frames ago.
+    private readonly List<Chunk>[] _sets = { new(), new(), new() };
+    private List<Chunk> _chunks = null!;
+    private int _frame;
+    private int _used;
+
+    public void BeginFrame()
+    {
+        _chunks = _sets[_frame++ % _sets.Length];
+        _used = 0;
+    }
+
+    /// <summary>A chunk that is empty and ready to fill this frame.</summary>
+    private Chunk Take()
+    {
+        if (_used == _chunks.Count)
+        {
+            var gpu = new Raylib_cs.Mesh(ChunkVertices, ChunkIndices / 3);
+            gpu.AllocVertices();
+            gpu.AllocNormals();
+            gpu.AllocTexCoords();
+            gpu.AllocColors();
+            gpu.AllocIndices();
+            Raylib.UploadMesh(ref gpu, true);
+            _chunks.Add(new Chunk { Gpu = gpu });
+        }
+        var c = _chunks[_used++];
+        c.Vertices = 0;
+        c.Indices = 0;
+        return c;
+    }
+
+    /// <summary>
+    /// Draws every copy of every mesh of one look, merged. <paramref name="draw"/> is called with each
+    /// filled chunk's mesh (identity model matrix).
+    /// </summary>
+    public int Draw(List<(GameMesh Mesh, GameColor Tint, List<Matrix4x4> Worlds)> items, Action<Raylib_cs.Mesh> draw)
+    {
+        int calls = 0;
+        Chunk? chunk = null;
+        foreach (var (mesh, tint, worlds) in items)
+        {
+            int nv = mesh.Positions.Length;
+            int ni = mesh.Indices.Length;
+            foreach (var rayWorld in worlds)
+            {
+                if (chunk == null || chunk.Vertices + nv > ChunkVertices || chunk.Indices + ni > ChunkIndices)
+                {
+                    if (chunk != null && chunk.Indices > 0) { Flush(chunk, draw); calls++; }
+                    chunk = Take();
+                }
+                Append(chunk, mesh, tint, Matrix4x4.Transpose(rayWorld));
+            }
+        }
+        if (chunk != null && chunk.Indices > 0) { Flush(chunk, draw); calls++; }
+        return calls;
+    }
+
+    private static void Append(Chunk c, GameMesh mesh, GameColor tint, Matrix4x4 world)
+    {
+        var pos = (Vector3*)c.Gpu.Vertices + c.Vertices;
+        var nrm = (Vector3*)c.Gpu.Normals + c.Vertices;
+        var uv = (Vector2*)c.Gpu.TexCoords + c.Vertices;
+        byte* col = c.Gpu.Colors + c.Vertices * 4;
+        var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        bool mirrored = world.GetDeterminant() < 0f;
+        var src = mesh.Positions;
+        var srcN = mesh.Normals;
+        var srcUv = mesh.UVs;
+        var srcC = mesh.Colors;
+        for (int i = 0; i < src.Length; i++)
+        {
+            pos[i] = Vector3.Transform(src[i], world);
+            var n = Vector3.TransformNormal(srcN[i], normalMatrix);
+            float len = n.Length();
+            nrm[i] = len > 1e-8f ? n / len : Vector3.UnitY;
+            uv[i] = srcUv[i];
+            var vc = srcC?[i] ?? GameColor.White;
+            col[i * 4] = ToByte(vc.R * tint.R);
+            col[i * 4 + 1] = ToByte(vc.G * tint.G);
+            col[i * 4 + 2] = ToByte(vc.B * tint.B);
+            col[i * 4 + 3] = ToByte(vc.A * tint.A);
+        }
+        // Our fronts come out clockwise on screen and GL keeps counter-clockwise ones: swap b and c
+        // (a mirroring model matrix swaps them back).
+        ushort* idx = c.Gpu.Indices + c.Indices;
+        var si = mesh.Indices;
+        int baseV = c.Vertices;
+        for (int t = 0; t + 2 < si.Length; t += 3)
+        {
+            idx[t] = (ushort)(baseV + si[t]);
+            idx[t + 1] = (ushort)(baseV + (mirrored ? si[t + 1] : si[t + 2]));
+            idx[t + 2] = (ushort)(baseV + (mirrored ? si[t + 2] : si[t + 1]));
+        }
+        c.Vertices += src.Length;
+        c.Indices += si.Length - si.Length % 3;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    private static void Flush(Chunk c, Action<Raylib_cs.Mesh> draw)
+    {
+        var g = c.Gpu;
+        Raylib.UpdateMeshBuffer(g, 0, g.Vertices, c.Vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(g, 1, g.TexCoords, c.Vertices * 8, 0);
+        Raylib.UpdateMeshBuffer(g, 2, g.Normals, c.Vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(g, 3, g.Colors, c.Vertices * 4, 0);
+        Raylib.UpdateMeshBuffer(g, 6, g.Indices, c.Indices * 2, 0);
+        var drawn = g;
+        drawn.VertexCount = c.Vertices;
+        drawn.TriangleCount = c.Indices / 3;
+        draw(drawn);
+    }
+
+    public void Dispose()
+    {
+        foreach (var set in _sets)
+        {
+            foreach (var c in set) Raylib.UnloadMesh(c.Gpu);
+            set.Clear();
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Blinkvane.Platform;
+using Raylib_cs;
+using GameMesh = Blinkvane.Platform.Rendering.Mesh;
+using GameTexture = Blinkvane.Platform.Rendering.TextureSource;
+
+namespace Blinkvane.Desktop.Rendering;
+
+/// <summary>
+/// Meshes and textures on the graphics card, uploaded once and kept by reference (a mesh again when
+/// its version changes). Entries unused for a while are let go, so meshes of destroyed objects do
+/// not pile up.
+/// </summary>
+internal sealed class GpuCache : IDisposable
+{
+    private sealed class MeshEntry
+    {
+        public Raylib_cs.Mesh Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private sealed class TextureEntry
+    {
+        public Texture2D Gpu;
+        public long LastUsed;
+    }
+
+    private const long KeepUnusedFrames = 600;
+
+    private readonly Dictionary<GameMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly DeviceLog _log;
+    private long _frame;
+
+    public GpuCache(DeviceLog log) => _log = log;
+
+    public int MeshCount => _meshes.Count;
+    public int Uploads { get; private set; }
+
+    public void BeginFrame(long frame)
+    {
+        _frame = frame;
+        if (frame % 300 != 0) return;
+        foreach (var (key, e) in _meshes.Where(kv => frame - kv.Value.LastUsed > KeepUnusedFrames).ToList())
+        {
+            Raylib.UnloadMesh(e.Gpu);
+            _meshes.Remove(key);
+        }
+        foreach (var (key, e) in _textures.Where(kv => frame - kv.Value.LastUsed > KeepUnusedFrames).ToList())
+        {
+            Raylib.UnloadTexture(e.Gpu);
+            _textures.Remove(key);
+        }
+    }
+
+    public Raylib_cs.Mesh Mesh(GameMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var e))
+        {
+            e.LastUsed = _frame;
+            if (e.Version == mesh.Version) return e.Gpu;
+            Raylib.UnloadMesh(e.Gpu);
+            e.Gpu = Upload(mesh);
+            e.Version = mesh.Version;
+            return e.Gpu;
+        }
+        e = new MeshEntry { Gpu = Upload(mesh), Version = mesh.Version, LastUsed = _frame };
+        _meshes[mesh] = e;
+        return e.Gpu;
+    }
+
+    public Texture2D Texture(GameTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var e))
+        {
+            e.LastUsed = _frame;
+            return e.Gpu;
+        }
+        e = new TextureEntry { Gpu = Upload(texture), LastUsed = _frame };
+        _textures[texture] = e;
+        return e.Gpu;
+    }
+
+    /// <summary>
+    /// Copies a mesh into raylib's layout. Our triangles face the side Cross(b − a, c − a) points to,
+    /// which comes out clockwise on screen; GL culls clockwise, so the winding is swapped here.
+    /// Raylib's indices are 16-bit: bigger meshes go up without indices.
+    /// </summary>
+    private unsafe Raylib_cs.Mesh Upload(GameMesh mesh)
+    {
+        Uploads++;
+        int vertexCount = mesh.Positions.Length;
+        bool indexed = vertexCount <= ushort.MaxValue;
+        int triangles = mesh.Indices.Length / 3;
+        int drawn = indexed ? vertexCount : triangles * 3;
+        var gpu = new Raylib_cs.Mesh(drawn, triangles);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        var pos = (Vector3*)gpu.Vertices;
+        var nrm = (Vector3*)gpu.Normals;
+        var uv = (Vector2*)gpu.TexCoords;
+        byte* col = gpu.Colors;
+        if (indexed)
+        {
+            gpu.AllocIndices();
+            ushort* idx = gpu.Indices;
+            for (int i = 0; i < vertexCount; i++) Put(mesh, i, i, pos, nrm, uv, col);
+            for (int t = 0; t < triangles; t++)
+            {
+                idx[t * 3] = (ushort)mesh.Indices[t * 3];
+                idx[t * 3 + 1] = (ushort)mesh.Indices[t * 3 + 2];
+                idx[t * 3 + 2] = (ushort)mesh.Indices[t * 3 + 1];
+            }
+        }
+        else
+        {
+            for (int t = 0; t < triangles; t++)
+            {
+                Put(mesh, t * 3, mesh.Indices[t * 3], pos, nrm, uv, col);
+                Put(mesh, t * 3 + 1, mesh.Indices[t * 3 + 2], pos, nrm, uv, col);
+                Put(mesh, t * 3 + 2, mesh.Indices[t * 3 + 1], pos, nrm, uv, col);
+            }
+        }
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private static unsafe void Put(GameMesh mesh, int dst, int src, Vector3* pos, Vector3* nrm, Vector2* uv, byte* col)
+    {
+        pos[dst] = mesh.Positions[src];
+        nrm[dst] = mesh.Normals[src];
+        uv[dst] = mesh.UVs[src];
+        var c = mesh.Colors?[src] ?? Platform.Rendering.Color.White;
+        col[dst * 4] = ToByte(c.R);
+        col[dst * 4 + 1] = ToByte(c.G);
+        col[dst * 4 + 2] = ToByte(c.B);
+        col[dst * 4 + 3] = ToByte(c.A);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private unsafe Texture2D Upload(GameTexture t)
+    {
+        Uploads++;
+        uint id;
+        fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (id == 0)
+        {
+            _log.Warn($"could not upload the texture {t.Name}");
+            return tex;
+        }
+        if (t.Repeat)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        }
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Gpu);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Rendering;
+using GameMesh = Blinkvane.Platform.Rendering.Mesh;
+using GameMaterial = Blinkvane.Platform.Rendering.Material;
+
+namespace Blinkvane.Desktop.Rendering;
+
+// Walking the scene: what to draw this frame, sorted into the passes that draw it.
+public sealed partial class SceneRenderer
+{
+    private sealed class Batch
+    {
+        public GameMesh Mesh = null!;
+        public GameMaterial Material = null!;
+        /// <summary>Model matrices in raylib's layout (transposed from ours).</summary>
+        public readonly List<Matrix4x4> Transforms = new();
+        public float Nearest;
+    }
+
+    private enum BlendKind { Mesh, Billboard, Beam }
+
+    private struct BlendItem
+    {
+        public BlendKind Kind;
+        public float Distance;
+        public GameMesh? Mesh;
+        public GameMaterial? Material;
+        public Matrix4x4 Transform;
+        public Billboard? Billboard;
+        public BeamLine? Beam;
+    }
+
+    private sealed class OutlineGroup
+    {
+        public GameMaterial Fill = null!;
+        public readonly List<(GameMesh Mesh, Matrix4x4 World)> Parts = new();
+    }
+
+    private readonly Dictionary<(GameMesh, GameMaterial), Batch> _batches = new();
+    private readonly List<Batch> _opaque = new();
+    private readonly List<BlendItem> _blended = new();
+    private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<OutlineGroup> _outlines = new();
+    private float _cullX;
+    private float _cullY;
+    private float _cullKx;
+    private float _cullKy;
+    private float _pixelsPerUnit;
+
+    private void Collect(Runtime runtime)
+    {
+        // Forget batches now and then so meshes of destroyed objects are not kept alive here.
+        if (_frame % 600 == 0) _batches.Clear();
+        foreach (var b in _batches.Values) b.Transforms.Clear();
+        _opaque.Clear();
+        _blended.Clear();
+        _outlineGroups.Clear();
+        _outlines.Clear();
+
+        float tan = MathF.Tan(_camera!.FieldOfView * 0.5f * GameMath.Deg2Rad);
+        _cullY = tan;
+        _cullX = tan * _width / _height;
+        _cullKx = MathF.Sqrt(1f + _cullX * _cullX);
+        _cullKy = MathF.Sqrt(1f + _cullY * _cullY);
+        _pixelsPerUnit = _height / (2f * tan);
+
+        var roots = runtime.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        foreach (var b in _batches.Values)
+            if (b.Transforms.Count > 0) _opaque.Add(b);
+        // Nearest first: the depth test then throws away hidden pixels before they are shaded.
+        _opaque.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
+        // See-through things farthest first, so nearer ones blend over them.
+        _blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    private void Visit(GameObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer r when r.Enabled && !r.IsDestroyed:
+                    AddRenderer(r);
+                    break;
+                case Billboard b when b.Enabled && !b.IsDestroyed:
+                    _blended.Add(new BlendItem { Kind = BlendKind.Billboard, Billboard = b, Distance = Vector3.Distance(o.Position, _camPos) });
+                    break;
+                case BeamLine l when l.Enabled && !l.IsDestroyed && l.PositionCount >= 2:
+                    _blended.Add(new BlendItem { Kind = BlendKind.Beam, Beam = l, Distance = BeamDistance(l) });
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i]);
+    }
+
+    private float BeamDistance(BeamLine l)
+    {
+        var mid = (l.Points[0] + l.Points[^1]) * 0.5f;
+        if (!l.WorldSpace) mid = l.GameObject.TransformPoint(mid);
+        return Vector3.Distance(mid, _camPos);
+    }
+
+    private void AddRenderer(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        var mats = r.Materials;
+        if (mesh == null || mats.Count == 0 || mesh.Indices.Length < 3) return;
+        var world = r.GameObject.LocalToWorld;
+
+        // Bounding sphere against the view pyramid.
+        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var centre = Vector3.Transform(localCentre, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        var v = centre - _camPos;
+        float z = Vector3.Dot(v, _camForward);
+        float x = Vector3.Dot(v, _camRight);
+        float y = Vector3.Dot(v, _camUp);
+        float dist = v.Length();
+        bool visible = z + radius > _camera!.Near && z - radius < _camera.Far &&
+                       MathF.Abs(x) - radius * _cullKx < z * _cullX &&
+                       MathF.Abs(y) - radius * _cullKy < z * _cullY &&
+                       // Things smaller than about a pixel (eyes of far enemies) are not worth a triangle.
+                       (z <= radius || radius * _pixelsPerUnit / z > 0.75f);
+
+        Matrix4x4 transposed = default;
+        bool haveTransposed = false;
+        for (int i = 0; i < mats.Count; i++)
+        {
+            var m = mats[i];
+            if (m == null) continue;
+            if (m.Kind == MaterialKind.OutlineFill)
+            {
+                // The outline shows through walls, so it is kept even when the mesh itself is off screen.
+                if (!_outlineGroups.TryGetValue(m, out var g))
+                {
+                    g = new OutlineGroup { Fill = m };
+                    _outlineGroups[m] = g;
+                    _outlines.Add(g);
+                }
+                g.Parts.Add((mesh, world));
+                continue;
+            }
+            if (!visible || m.Kind == MaterialKind.OutlineMask) continue;
+            if (!haveTransposed)
+            {
+                transposed = Matrix4x4.Transpose(world);
+                haveTransposed = true;
+            }
+            bool opaque = m.Kind is MaterialKind.Lit or MaterialKind.Unlit && m.Color.A >= 0.999f;
+            if (opaque)
+            {
+                var key = (mesh, m);
+                if (!_batches.TryGetValue(key, out var b))
+                {
+                    b = new Batch { Mesh = mesh, Material = m };
+                    _batches[key] = b;
+                }
+                if (b.Transforms.Count == 0 || dist < b.Nearest) b.Nearest = dist;
+                b.Transforms.Add(transposed);
+            }
+            else
+            {
+                _blended.Add(new BlendItem { Kind = BlendKind.Mesh, Mesh = mesh, Material = m, Transform = transposed, Distance = dist });
+            }
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Blinkvane.Platform.Rendering;
+using Raylib_cs;
+using GameColor = Blinkvane.Platform.Rendering.Color;
+using GameMaterial = Blinkvane.Platform.Rendering.Material;
+using GameMesh = Blinkvane.Platform.Rendering.Mesh;
+
+namespace Blinkvane.Desktop.Rendering;
+
+// Mesh passes: opaque batches (many copies of one mesh and material go in one instanced draw)
+// and the blended passes.
+public sealed partial class SceneRenderer
+{
+    /// <summary>From this many copies of one mesh with one material on, they go in one instanced draw.</summary>
+    private const int InstanceThreshold = 4;
+
+    /// <summary>What decides whether two materials can share one merged draw (their colour cannot: it goes into the vertices).</summary>
+    private readonly record struct Look(MaterialKind Kind, TextureSource? Texture, Vector2 Scale, Vector2 Offset,
+        float Emission, float Gloss, float Fog, bool DoubleSided)
+    {
+        public static Look Of(GameMaterial m) =>
+            new(m.Kind, m.Texture, m.TextureScale, m.TextureOffset, m.Emission, m.Gloss, m.FogStrength, m.DoubleSided);
+    }
+
+    private readonly Dictionary<Look, (GameMaterial First, List<(GameMesh, GameColor, List<Matrix4x4>)> Items)> _looks = new();
+
+    private unsafe void DrawOpaque()
+    {
+        _batcher.BeginFrame();
+        foreach (var v in _looks.Values) v.Items.Clear();
+        foreach (var b in _opaque)
+        {
+            if (b.Mesh.Positions.Length > DynamicBatcher.MaxMeshVertices) continue;
+            var look = Look.Of(b.Material);
+            if (!_looks.TryGetValue(look, out var entry))
+            {
+                entry = (b.Material, new List<(GameMesh, GameColor, List<Matrix4x4>)>());
+                _looks[look] = entry;
+            }
+            entry.Items.Add((b.Mesh, b.Material.Color, b.Transforms));
+            _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
+        }
+        foreach (var (look, entry) in _looks)
+        {
+            if (entry.Items.Count == 0) continue;
+            var m = entry.First;
+            ApplyMaterial(_surface, m, m.Kind == MaterialKind.Unlit ? 1 : 0);
+            SetMaps(ref _surfaceMaterial, m);
+            _surfaceMaterial.Maps[0].Color = Raylib_cs.Color.White;
+            if (look.DoubleSided) Rlgl.DisableBackfaceCulling();
+            var material = _surfaceMaterial;
+            _frameDrawCalls += _batcher.Draw(entry.Items, mesh => Raylib.DrawMesh(mesh, material, Matrix4x4.Identity));
+            if (look.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        if (_frame % 600 == 0) _looks.Clear();
+
+        foreach (var b in _opaque)
+        {
+            if (b.Mesh.Positions.Length <= DynamicBatcher.MaxMeshVertices) continue;
+            var gpu = _cache.Mesh(b.Mesh);
+            _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
+            bool instanced = b.Transforms.Count >= InstanceThreshold && _surfaceInstanced.Valid;
+            var program = instanced ? _surfaceInstanced : _surface;
+            ApplyMaterial(program, b.Material, b.Material.Kind == MaterialKind.Unlit ? 1 : 0);
+            bool twoSided = b.Material.DoubleSided;
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            if (instanced)
+            {
+                ref var mat = ref _instancedMaterial;
+                SetMaps(ref mat, b.Material);
+                var span = CollectionsMarshal.AsSpan(b.Transforms);
+                fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(gpu, mat, p, span.Length);
+                // Raylib leaves the per-copy attribute switched on in the mesh's vertex array; a later
+                // plain draw of the same mesh must not read it.
+                int loc = _surfaceInstanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+                if (loc >= 0 && Rlgl.EnableVertexArray(gpu.VaoId))
+                {
+                    for (int i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)(loc + i));
+                    Rlgl.DisableVertexArray();
+                }
+                _frameDrawCalls++;
+            }
+            else
+            {
+                ref var mat = ref _surfaceMaterial;
+                SetMaps(ref mat, b.Material);
+                foreach (var t in b.Transforms)
+                {
+                    Raylib.DrawMesh(gpu, mat, t);
+                    _frameDrawCalls++;
+                }
+            }
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawBlendedMesh(in BlendItem item)
+    {
+        var m = item.Material!;
+        int mode = m.Kind switch
+        {
+            MaterialKind.Additive => 2,
+            MaterialKind.Transparent => 3,
+            MaterialKind.Unlit => 1,
+            _ => 0,
+        };
+        Raylib.BeginBlendMode(mode == 2 ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        if (m.DoubleSided || mode >= 2) Rlgl.DisableBackfaceCulling();
+        ApplyMaterial(_surface, m, mode);
+        SetMaps(ref _surfaceMaterial, m);
+        Raylib.DrawMesh(_cache.Mesh(item.Mesh!), _surfaceMaterial, item.Transform);
+        _frameDrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawBlended()
+    {
+        foreach (var item in _blended)
+        {
+            switch (item.Kind)
+            {
+                case BlendKind.Mesh: DrawBlendedMesh(item); break;
+                case BlendKind.Billboard: DrawBillboard(item.Billboard!); break;
+                case BlendKind.Beam: DrawBeam(item.Beam!); break;
+            }
+        }
+    }
+
+    private static void ApplyMaterial(ShaderProgram program, GameMaterial m, int mode)
+    {
+        program.Set("mode", mode);
+        program.Set("texST", new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y));
+        program.Set("surface", new Vector3(m.Emission, m.Gloss, m.FogStrength));
+    }
+
+    private unsafe void SetMaps(ref Raylib_cs.Material mat, GameMaterial m)
+    {
+        mat.Maps[0].Color = ToRaylib(m.Color);
+        mat.Maps[0].Texture = m.Texture != null ? _cache.Texture(m.Texture) : DefaultTexture;
+    }
+
+    private static Texture2D DefaultTexture => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+}
