@@ -45,6 +45,10 @@ public sealed class PropHint : Component
         if (!visible) return;
         float k = canvas.ScaleFactor;
         Text.AnchorMin = Text.AnchorMax = Vector2.Zero;
-        Text.AnchoredPosition = new Vector2(screen.X / k, screen.Y / k);
+        // Kept whole on screen: a prop near the edge keeps its text beside it rather than cut off.
+        float half = Text.Size.X / 2f;
+        float width = canvas.Rect.Width;
+        float x = width > 2 * half ? Math.Clamp(screen.X / k, half, width - half) : width / 2f;
+        Text.AnchoredPosition = new Vector2(x, screen.Y / k);
     }
 }

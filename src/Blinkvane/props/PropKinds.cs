@@ -40,7 +40,7 @@ public static class PropKinds
             foreach (var p in pieces)
             {
                 var size = PieceSize(p, PropPrefabs.TowerPieceSize);
-                var piece = PropPrefabs.BuildTowerPiece(size, p.Bool("first", false));
+                var piece = PropPrefabs.BuildTowerPiece(size, p.Bool("first", false), tower.Children.Count);
                 piece.SetParent(tower, false);
                 piece.LocalPosition = p.Vec3("at");
                 p.RejectUnknown();
@@ -72,7 +72,7 @@ public static class PropKinds
             for (int c = 0; c < width; c++)
             {
                 int n = f * width + c;
-                var piece = PropPrefabs.BuildTowerPiece(pieceSize, first.Contains(n));
+                var piece = PropPrefabs.BuildTowerPiece(pieceSize, first.Contains(n), n);
                 piece.Name = $"TowerPiece {n}";
                 piece.SetParent(tower, false);
                 piece.LocalPosition = new Vector3((c - (width - 1) / 2f) * pieceSize.X, f * pieceSize.Y, 0);

@@ -13,11 +13,11 @@ namespace Blinkvane.Props;
 /// </summary>
 public static class PropPrefabs
 {
-    public const float BombRadius = 0.45f;
-    public const float CrateSize = 1f;
-    public static readonly Vector3 TowerPieceSize = new(1.3f, 1f, 1.3f);
-    public const float CandleHeight = 0.9f;
-    public static readonly Vector3 BarrelSize = new(0.8f, 1.1f, 0.8f);
+    public const float BombRadius = PropModels.BombRadius;
+    public const float CrateSize = PropModels.CrateSize;
+    public static readonly Vector3 TowerPieceSize = PropModels.TowerPieceSize;
+    public const float CandleHeight = PropModels.CandleHeight;
+    public static readonly Vector3 BarrelSize = new(2 * PropModels.BarrelRadius, PropModels.BarrelHeight, 2 * PropModels.BarrelRadius);
 
     public static readonly Template Bomb = new("Bomb", BuildBomb);
     public static readonly Template Crate = new("Crate", () => BuildCrate(CrateSize));
@@ -45,7 +45,7 @@ public static class PropPrefabs
         shape.Radius = BombRadius;
         shape.Center = new Vector3(0, BombRadius, 0);
         shape.Restitution = 0.3f;
-        PropLooks.Bomb(o, BombRadius);
+        PropLooks.Bomb(o);
         return o;
     }
 
@@ -62,19 +62,17 @@ public static class PropPrefabs
         var broken = new GameObject("CraptMain") { Layer = Layers.IgnoreRaycast };
         broken.SetParent(o, false);
         PropLooks.CrateRemains(broken, size);
-        foreach (var (offset, pieceSize, turn) in CratePieces(size))
+        foreach (var (piece, pieceSize) in PropLooks.CratePieces(size))
         {
-            var piece = new GameObject("CratePiece") { Layer = Layers.IgnoreRaycast };
+            piece.Layer = Layers.IgnoreRaycast;
             piece.SetParent(broken, false);
-            piece.LocalPosition = offset;
-            piece.LocalEulerAngles = turn;
             var body = piece.AddComponent<Body>();
-            body.Mass = 0.2f;
+            body.Mass = 0.15f;
             body.AngularDrag = 0.3f;
             var box = piece.AddComponent<BoxShape>();
-            box.Size = pieceSize;
-            piece.AddComponent<LoosePiece>().Offset = offset - new Vector3(0, size / 2, 0);
-            PropLooks.CratePiece(piece, pieceSize);
+            box.Size = Vector3.Max(pieceSize, new Vector3(0.06f));
+            piece.AddComponent<LoosePiece>().Offset = piece.LocalPosition - new Vector3(0, size / 2, 0);
+            foreach (var part in piece.SelfAndDescendants()) part.Layer = Layers.IgnoreRaycast;
             crate.Part.Add(piece);
         }
         broken.SetActive(false);
@@ -82,19 +80,8 @@ public static class PropPrefabs
         return o;
     }
 
-    /// <summary>The planks a crate breaks into: four side boards and a lid, each a flat box.</summary>
-    private static IEnumerable<(Vector3 Offset, Vector3 Size, Vector3 Turn)> CratePieces(float s)
-    {
-        float h = s / 2, t = 0.12f * s;
-        yield return (new Vector3(0, h, h - t / 2), new Vector3(s * 0.95f, s * 0.9f, t), new Vector3(0, 0, 4));
-        yield return (new Vector3(0, h, -h + t / 2), new Vector3(s * 0.95f, s * 0.9f, t), new Vector3(0, 0, -3));
-        yield return (new Vector3(h - t / 2, h, 0), new Vector3(t, s * 0.9f, s * 0.75f), new Vector3(5, 0, 0));
-        yield return (new Vector3(-h + t / 2, h, 0), new Vector3(t, s * 0.9f, s * 0.75f), new Vector3(-4, 0, 0));
-        yield return (new Vector3(0, s - t / 2, 0), new Vector3(s * 0.9f, t, s * 0.9f), new Vector3(0, 20, 0));
-    }
-
     /// <summary>One tower piece, fixed until its tower is struck.</summary>
-    public static GameObject BuildTowerPiece(Vector3 size, bool first)
+    public static GameObject BuildTowerPiece(Vector3 size, bool first, int seed = 0)
     {
         var (o, piece, body) = Shell<ItemTowerDestructible>("TowerPiece", 1.2f * size.X * size.Y * size.Z);
         piece.IsFirst = first;
@@ -103,7 +90,7 @@ public static class PropPrefabs
         var shape = o.AddComponent<BoxShape>();
         shape.Size = size;
         shape.Center = new Vector3(0, size.Y / 2, 0);
-        PropLooks.TowerPiece(o, size, first);
+        PropLooks.TowerPiece(o, size, seed);
         return o;
     }
 
@@ -111,9 +98,9 @@ public static class PropPrefabs
     {
         var (o, candle, _) = Shell<Itemcandle>("Candle", 0.5f);
         var shape = o.AddComponent<BoxShape>();
-        shape.Size = new Vector3(0.4f, CandleHeight, 0.4f);
+        shape.Size = new Vector3(2 * PropModels.CandleRadius, CandleHeight, 2 * PropModels.CandleRadius);
         shape.Center = new Vector3(0, CandleHeight / 2, 0);
-        candle.Fire = PropLooks.Candle(o, CandleHeight);
+        candle.Fire = PropLooks.Candle(o);
         candle.Fire.SetActive(lit);
         return o;
     }
@@ -125,7 +112,7 @@ public static class PropPrefabs
         var shape = o.AddComponent<BoxShape>();
         shape.Size = BarrelSize;
         shape.Center = new Vector3(0, BarrelSize.Y / 2, 0);
-        PropLooks.Barrel(o, BarrelSize);
+        PropLooks.Barrel(o);
         tutorial.Toturial = PropLooks.Hint(o, BarrelSize.Y, hint);
         return o;
     }
