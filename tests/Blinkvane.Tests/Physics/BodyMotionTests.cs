@@ -180,4 +180,52 @@ public class BodyMotionTests
         Assert.True(Vector3.Distance(pivotOnLower, pivotOnUpper) < 0.05f, $"{pivotOnLower} vs {pivotOnUpper}");
         Assert.True(upper.Position.X > 2f);
     }
+
+    [Fact]
+    public void Ragdoll_limbs_follow_the_animated_pose_then_fall_free_with_their_knock_back_and_stay_joined()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var root = scene.Runtime.CreateObject("Enemy");
+        var upper = scene.Box("Upper", new Vector3(0, 1.6f, 0), new Vector3(0.3f, 0.6f, 0.3f), kinematic: true, parent: root);
+        var lower = scene.Box("Lower", new Vector3(0, -0.6f, 0), new Vector3(0.25f, 0.6f, 0.25f), kinematic: true, parent: upper);
+        var joint = lower.AddComponent<BallJoint>();
+        joint.ConnectedBody = upper.GetComponent<Body>();
+        joint.Anchor = new Vector3(0, 0.3f, 0);
+        var limbs = new[] { upper.GetComponent<Body>()!, lower.GetComponent<Body>()! };
+        foreach (var b in limbs) b.CollisionGroup = 3;
+
+        // Alive: the animation swings the lower limb while the enemy walks.
+        for (int i = 0; i < 60; i++)
+        {
+            root.Position += new Vector3(0, 0, 2f / 60f);
+            lower.LocalRotation = GameMath.Euler(MathF.Sin(i * 0.2f) * 40f, 0, 0);
+            scene.Frames(1);
+        }
+        var lowerBody = limbs[1].Impl!.Rb;
+        Assert.True(Vector3.Distance(lower.Position, lowerBody.Position.ToNumerics()) < 0.05f);
+        Assert.Equal(2f, upper.Position.Z, 2);
+
+        // Death: knock-back while still kinematic, then free.
+        foreach (var b in limbs) b.Velocity = new Vector3(0, 2, -5);
+        foreach (var b in limbs) b.IsKinematic = false;
+        scene.Frames(5);
+        Assert.True(upper.Position.Z < 1.7f, $"knock-back carried over: {upper.Position}");
+        scene.Frames(180);
+
+        Assert.True(upper.Position.Y < 0.5f && lower.Position.Y < 0.5f, $"limbs lie on the floor: {upper.Position} {lower.Position}");
+        var pivotOnLower = lower.TransformPoint(new Vector3(0, 0.3f, 0));
+        var pivotOnUpper = upper.TransformPoint(new Vector3(0, -0.3f, 0));
+        Assert.True(Vector3.Distance(pivotOnLower, pivotOnUpper) < 0.05f);
+
+        // Back to the animated pose.
+        foreach (var b in limbs) b.IsKinematic = true;
+        upper.LocalPosition = new Vector3(0, 1.6f, 0);
+        upper.LocalRotation = Quaternion.Identity;
+        lower.LocalPosition = new Vector3(0, -0.6f, 0);
+        lower.LocalRotation = Quaternion.Identity;
+        scene.Frames(2);
+        Assert.True(Vector3.Distance(lower.Position, lowerBody.Position.ToNumerics()) < 0.01f);
+        Assert.Equal(1f, lower.Position.Y, 2);
+    }
 }

@@ -80,7 +80,7 @@ public class ContactTests
         Assert.Equal(expected, scene.Count("Target:begin:Mover") == 1);
     }
 
-    public enum Removal { DisableShape, DisableOtherShape, DeactivateObject, DestroyObject, DisableBody }
+    public enum Removal { DisableShape, DisableOtherShape, DeactivateObject, DestroyObject, DisableBody, TurnKinematic }
 
     [Theory]
     [InlineData(Removal.DisableShape)]
@@ -88,6 +88,7 @@ public class ContactTests
     [InlineData(Removal.DeactivateObject)]
     [InlineData(Removal.DestroyObject)]
     [InlineData(Removal.DisableBody)]
+    [InlineData(Removal.TurnKinematic)]
     public void A_pair_that_ends_by_removal_delivers_one_end_to_the_side_still_active_and_no_stale_stay(Removal how)
     {
         var scene = new PhysicsScene();
@@ -104,15 +105,16 @@ public class ContactTests
             case Removal.DeactivateObject: box.SetActive(false); break;
             case Removal.DestroyObject: scene.Runtime.Destroy(box); break;
             case Removal.DisableBody: box.GetComponent<Body>()!.Enabled = false; break;
+            case Removal.TurnKinematic: box.GetComponent<Body>()!.IsKinematic = true; break;
         }
         if (how == Removal.DestroyObject) scene.Frames(1); // destruction happens at the end of a frame
         int before = scene.Log.Count;
         scene.Frames(20);
         var after = scene.Log.Skip(before).Select(l => l.Split(' ', 2)[1]).ToList();
 
-        bool boxHears = how is Removal.DisableShape or Removal.DisableOtherShape or Removal.DisableBody;
+        bool boxHears = how is not (Removal.DeactivateObject or Removal.DestroyObject);
         var expected = boxHears ? new[] { "Box:end:Floor", "Floor:end:Box" } : new[] { "Floor:end:Box" };
-        // A box whose body went away is a static shape resting on a static floor: nothing more.
+        // A box without a dynamic body rests on a static floor: nothing more to say.
         Assert.Equal(expected, after.Order(StringComparer.Ordinal));
     }
 

@@ -71,6 +71,11 @@ public class RaycastTests
         o.Position = new Vector3(5, 0, 0);
         scene.Frames(1); // a static shape moved by code is found there after the next step
         Assert.False(scene.Physics.Raycast(new Vector3(0, 5, 0), down, 10f, Layers.All, out _));
-        Assert.True(scene.Physics.Raycast(new Vector3(5, 5, 0), down, 10f, Layers.All, out _));
+        Assert.True(scene.Physics.Raycast(new Vector3(5, 5, 0), down, 10f, Layers.All, out h));
+        Assert.Equal(3.8f, h.Distance, 3);
+        o.LocalScale = new Vector3(2, 2, 2); // twice as tall, centre twice as high
+        scene.Frames(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(5, 5, 0), down, 10f, Layers.All, out h));
+        Assert.Equal(2.6f, h.Distance, 3);
     }
 }

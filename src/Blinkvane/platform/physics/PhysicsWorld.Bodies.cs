@@ -128,7 +128,6 @@ public sealed partial class PhysicsWorld
             rb.AngularVelocity = default;
             rb.Damping = (0f, 0f);
             p.AppliedDrag = p.AppliedAngularDrag = -1f;
-            p.Driving = false;
             if (!joining)
             {
                 // A body that turns kinematic forgets its velocity: the next one it gets is for later.
@@ -147,6 +146,7 @@ public sealed partial class PhysicsWorld
         }
         if (rb.EnableCcd) rb.EnableCcd = false;
         p.Ccd = false;
+        p.Driving = false;
         // Jitter drops contacts between bodies that are no longer dynamic without a word.
         p.CheckPairsStep = _step;
         _pairsNeedCheck = true;
@@ -322,7 +322,7 @@ public sealed partial class PhysicsWorld
         var p = new ShapeProxy(s, body, host)
         {
             IsTrigger = s.IsTrigger,
-            Layer = o.Layer,
+            Layer = o.Layer & 31, // layers are 0 to 31; a stray value must not break the filter tables
             LayerVersion = o.LayerVersion,
             Group = body?.Owner.CollisionGroup ?? 0,
             MovedStep = _step,
@@ -402,7 +402,7 @@ public sealed partial class PhysicsWorld
 
     private void RefreshBounds(ShapeProxy p)
     {
-        if (!p.InWorld && p.Owner.Impl != p) return;
+        if (!p.InWorld) return;
         p.UpdateWorldBoundingBox(0f);
         _world!.DynamicTree.Update(p);
     }

@@ -1,5 +1,5 @@
+using System.Numerics;
 using Jitter2.Dynamics.Constraints;
-using Jitter2.LinearMath;
 
 namespace Blinkvane.Platform.Physics;
 
@@ -54,8 +54,8 @@ public sealed partial class PhysicsWorld
             if (a == b) continue;
             var o = j.GameObject;
             var anchor = o.TransformPoint(j.Anchor).ToJ();
-            var axisN = o.TransformDirection(j.Axis);
-            var axis = (axisN.LengthSquared() > 1e-12f ? System.Numerics.Vector3.Normalize(axisN) : System.Numerics.Vector3.UnitY).ToJ();
+            var worldAxis = o.TransformDirection(j.Axis);
+            var axis = (worldAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(worldAxis) : Vector3.UnitY).ToJ();
             var w = _world!;
             var other = b?.Rb ?? w.NullBody;
             p.A = a;

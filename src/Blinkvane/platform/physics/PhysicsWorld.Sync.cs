@@ -7,6 +7,8 @@ namespace Blinkvane.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<BodyProxy> _writeBack = new();
+    private readonly List<BodyProxy> _sorted = new();
+    private int[] _depthStart = new int[16];
 
     private void SyncBeforeStep(float dt)
     {
@@ -28,9 +30,9 @@ public sealed partial class PhysicsWorld
             if (o.LayerVersion != p.LayerVersion)
             {
                 p.LayerVersion = o.LayerVersion;
-                if (p.Layer != o.Layer)
+                if (p.Layer != (o.Layer & 31))
                 {
-                    p.Layer = o.Layer;
+                    p.Layer = o.Layer & 31;
                     RefreshContacts(p);
                 }
             }
@@ -190,6 +192,7 @@ public sealed partial class PhysicsWorld
     private void WriteBack()
     {
         _writeBack.Clear();
+        int maxDepth = 0;
         foreach (var p in _bodies)
         {
             var rb = p.Rb;
@@ -200,26 +203,53 @@ public sealed partial class PhysicsWorld
                 int depth = 0;
                 for (var x = p.Owner.GameObject.Parent; x != null; x = x.Parent) depth++;
                 p.Depth = depth;
-                // Stable insertion keeps the order deterministic and is near linear on a list that
-                // is mostly sorted already.
-                int at = _writeBack.Count;
+                if (depth > maxDepth) maxDepth = depth;
                 _writeBack.Add(p);
-                while (at > 0 && _writeBack[at - 1].Depth > depth)
-                {
-                    _writeBack[at] = _writeBack[at - 1];
-                    at--;
-                }
-                _writeBack[at] = p;
             }
             p.WasActive = active;
         }
+        if (_writeBack.Count == 0) return;
+
+        // Counting sort by depth: stable, so the order stays deterministic, and linear.
+        if (_depthStart.Length < maxDepth + 2) _depthStart = new int[maxDepth + 2];
+        Array.Clear(_depthStart, 0, maxDepth + 2);
+        foreach (var p in _writeBack) _depthStart[p.Depth + 1]++;
+        for (int d = 1; d <= maxDepth + 1; d++) _depthStart[d] += _depthStart[d - 1];
+        while (_sorted.Count < _writeBack.Count) _sorted.Add(null!);
+        foreach (var p in _writeBack) _sorted[_depthStart[p.Depth]++] = p;
+        for (int i = 0; i < _writeBack.Count; i++) _writeBack[i] = _sorted[i];
+
         foreach (var p in _writeBack)
         {
             var rb = p.Rb;
             var rot = rb.Orientation.ToNumerics();
             var pos = rb.Position.ToNumerics() - Vector3.Transform(p.Com, rot);
-            p.Owner.GameObject.SetPositionAndRotation(pos, rot);
+            var o = p.Owner.GameObject;
+            var parent = o.Parent;
+            if (parent == null)
+            {
+                o.LocalRotation = rot;
+                o.LocalPosition = pos;
+            }
+            else if (parent.LossyScale == Vector3.One)
+            {
+                // Under an unscaled parent the local pose is a plain rotation away, cheaper than
+                // the general inverse the world-pose setters use.
+                var inv = Quaternion.Conjugate(parent.Rotation);
+                o.LocalRotation = inv * rot;
+                o.LocalPosition = Vector3.Transform(pos - parent.Position, inv);
+            }
+            else
+            {
+                o.SetPositionAndRotation(pos, rot);
+            }
         }
-        foreach (var p in _writeBack) p.SyncedVersion = p.Owner.GameObject.TransformVersion;
+        // The objects moved rigidly with their bodies, so their shapes sit where they sat: only a
+        // move by code from here on needs a fresh look.
+        foreach (var p in _writeBack)
+        {
+            p.SyncedVersion = p.Owner.GameObject.TransformVersion;
+            foreach (var s in p.Shapes) s.SeenVersion = s.Object.TransformVersion;
+        }
     }
 }

@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is ShapeProxy p && p.InWorld && (_rayMask & (1 << p.Object.Layer)) != 0 && (_rayTriggers || !p.IsTrigger);
+        proxy is ShapeProxy p && p.InWorld && (_rayMask & (1 << (p.Object.Layer & 31))) != 0 && (_rayTriggers || !p.IsTrigger);
 
     // Jitter reports a ray that starts inside a shape as a hit at distance 0 with no normal; aiming
     // rays start inside the player's own volumes, so those are not hits.

@@ -13,9 +13,11 @@ namespace Blinkvane.Platform.Physics;
 /// Contact moments (<see cref="Component.OnContactBegin"/> and the rest) go to the components of the
 /// shape's object and, when it differs, of its body's object. The shape's object's
 /// <see cref="GameObject.Layer"/> decides what it meets (see <see cref="PhysicsWorld.SetLayerCollision"/>).
-/// Changes to the geometry, centre or trigger flag take effect at once, also for ray casts. The
-/// object's scale stretches the shape: boxes per axis, spheres by the largest axis, capsules by the
-/// larger of x and z for the radius and by y for the height.
+/// Changes to the geometry, centre or trigger flag take effect at once, also for ray casts; moving,
+/// scaling or re-parenting the object (which may hand the shape to another body) takes effect at
+/// the start of the next physics step. The object's scale stretches the shape: boxes per axis,
+/// spheres by the largest axis, capsules by the larger of x and z for the radius and by y for the
+/// height.
 /// </remarks>
 public abstract class Shape : Component
 {

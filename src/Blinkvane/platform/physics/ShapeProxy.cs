@@ -37,8 +37,23 @@ internal sealed class ShapeProxy : RigidBodyShape
     /// <summary>Step in which a static host was moved by code (trigger tests cannot skip it then).</summary>
     public int MovedStep;
 
-    // Geometry in world units.
-    public ShapeGeometry Geometry;
+    // Geometry in world units, also unpacked for the support map.
+    private ShapeGeometry _geometry;
+    private ShapeKind _kind;
+    private float _hx, _hy, _hz, _radius, _halfLength;
+
+    public ShapeGeometry Geometry
+    {
+        get => _geometry;
+        set
+        {
+            _geometry = value;
+            _kind = value.Kind;
+            (_hx, _hy, _hz) = (value.HalfExtents.X, value.HalfExtents.Y, value.HalfExtents.Z);
+            _radius = value.Radius;
+            _halfLength = value.HalfLength;
+        }
+    }
 
     // Pose relative to the body's object (or, for a static shape, its own object), before the
     // centre-of-mass shift, and the values it was computed from.
@@ -117,27 +132,42 @@ internal sealed class ShapeProxy : RigidBodyShape
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
-        JVector d = _rotated ? JVector.TransposedTransform(direction, _rotation) : direction;
+        // The inner loop of every collision test: no copies, no branches beyond the kind.
+        if (!_rotated)
+        {
+            switch (_kind)
+            {
+                case ShapeKind.Box:
+                    result = new JVector(
+                        (direction.X >= 0 ? _hx : -_hx) + _offset.X,
+                        (direction.Y >= 0 ? _hy : -_hy) + _offset.Y,
+                        (direction.Z >= 0 ? _hz : -_hz) + _offset.Z);
+                    return;
+                case ShapeKind.Sphere:
+                    result = OnSphere(direction, _radius) + _offset;
+                    return;
+                default:
+                    result = OnSphere(direction, _radius) + _offset;
+                    result.Y += direction.Y >= 0 ? _halfLength : -_halfLength;
+                    return;
+            }
+        }
+        JVector d = JVector.TransposedTransform(direction, _rotation);
         JVector s;
-        var g = Geometry;
-        switch (g.Kind)
+        switch (_kind)
         {
             case ShapeKind.Box:
-                s = new JVector(
-                    d.X >= 0 ? g.HalfExtents.X : -g.HalfExtents.X,
-                    d.Y >= 0 ? g.HalfExtents.Y : -g.HalfExtents.Y,
-                    d.Z >= 0 ? g.HalfExtents.Z : -g.HalfExtents.Z);
+                s = new JVector(d.X >= 0 ? _hx : -_hx, d.Y >= 0 ? _hy : -_hy, d.Z >= 0 ? _hz : -_hz);
                 break;
             case ShapeKind.Sphere:
-                s = OnSphere(d, g.Radius);
+                s = OnSphere(d, _radius);
                 break;
             default:
-                s = OnSphere(d, g.Radius);
-                s.Y += d.Y >= 0 ? g.HalfLength : -g.HalfLength;
+                s = OnSphere(d, _radius);
+                s.Y += d.Y >= 0 ? _halfLength : -_halfLength;
                 break;
         }
-        if (_rotated) s = JVector.Transform(s, _rotation);
-        result = new JVector(s.X + _offset.X, s.Y + _offset.Y, s.Z + _offset.Z);
+        result = JVector.Transform(s, _rotation) + _offset;
     }
 
     private static JVector OnSphere(in JVector d, float r)
@@ -156,27 +186,23 @@ internal sealed class ShapeProxy : RigidBodyShape
         var r = _rotated ? JMatrix.Multiply(ori, _rotation) : ori;
         var c = JVector.Transform(_offset, ori);
         c = new JVector(c.X + position.X, c.Y + position.Y, c.Z + position.Z);
-        var g = Geometry;
         JVector e;
-        switch (g.Kind)
+        switch (_kind)
         {
             case ShapeKind.Box:
-            {
-                var h = g.HalfExtents;
                 e = new JVector(
-                    MathF.Abs(r.M11) * h.X + MathF.Abs(r.M12) * h.Y + MathF.Abs(r.M13) * h.Z,
-                    MathF.Abs(r.M21) * h.X + MathF.Abs(r.M22) * h.Y + MathF.Abs(r.M23) * h.Z,
-                    MathF.Abs(r.M31) * h.X + MathF.Abs(r.M32) * h.Y + MathF.Abs(r.M33) * h.Z);
+                    MathF.Abs(r.M11) * _hx + MathF.Abs(r.M12) * _hy + MathF.Abs(r.M13) * _hz,
+                    MathF.Abs(r.M21) * _hx + MathF.Abs(r.M22) * _hy + MathF.Abs(r.M23) * _hz,
+                    MathF.Abs(r.M31) * _hx + MathF.Abs(r.M32) * _hy + MathF.Abs(r.M33) * _hz);
                 break;
-            }
             case ShapeKind.Sphere:
-                e = new JVector(g.Radius, g.Radius, g.Radius);
+                e = new JVector(_radius, _radius, _radius);
                 break;
             default:
                 e = new JVector(
-                    MathF.Abs(r.M12) * g.HalfLength + g.Radius,
-                    MathF.Abs(r.M22) * g.HalfLength + g.Radius,
-                    MathF.Abs(r.M32) * g.HalfLength + g.Radius);
+                    MathF.Abs(r.M12) * _halfLength + _radius,
+                    MathF.Abs(r.M22) * _halfLength + _radius,
+                    MathF.Abs(r.M32) * _halfLength + _radius);
                 break;
         }
         box = new JBoundingBox(new JVector(c.X - e.X, c.Y - e.Y, c.Z - e.Z), new JVector(c.X + e.X, c.Y + e.Y, c.Z + e.Z));
