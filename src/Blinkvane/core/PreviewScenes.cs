@@ -39,5 +39,7 @@ public static class PreviewScenes
         Register("sound", SoundPreview.Build);
         Register("ui", Screens.UiPreview.Build);
         Register("showcase", ShowcasePreview.Build);
+        Register("hands", Player.HandPreview.Build);
+        Register("lasers", Player.LaserPreview.Build);
     }
 }

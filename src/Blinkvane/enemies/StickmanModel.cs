@@ -82,8 +82,17 @@ public static class StickmanModel
     public static readonly Color WalkerRed = Color.FromHex("#8f1d22");
     public static readonly Color HostageBlue = Color.FromHex("#2f86e8");
 
-    /// <summary>Height of a variant from the feet to the top of the head.</summary>
-    public static float HeightOf(Variant v) => 1.82f * ScaleOf(v);
+    /// <summary>Height of a variant from the feet to the top of the head (hats not counted).</summary>
+    public static float HeightOf(Variant v)
+    {
+        float neck = 0f;
+        foreach (var p in Parts)
+            if (p.Name is Hips or Torso or Head) neck += p.Pivot.Y;
+        var head = Parts.First(p => p.Name == Head);
+        return (neck + head.End.Y + head.Radius * ThicknessOf(v)) * ScaleOf(v);
+    }
+
+    private static float ThicknessOf(Variant v) => v == Variant.Walker ? 1.3f : 1f;
 
     /// <summary>How much bigger than the standard figure a variant is.</summary>
     public static float ScaleOf(Variant v) => v == Variant.Walker ? 1.35f : 1f;
@@ -110,7 +119,7 @@ public static class StickmanModel
             _ => EnemyRed,
         };
         var body = new Material("StickmanBody", color) { Gloss = 0.3f };
-        float thick = variant == Variant.Walker ? 1.3f : 1f;
+        float thick = ThicknessOf(variant);
 
         var made = new Dictionary<string, GameObject> { [ModelName] = model };
         foreach (var part in Parts)

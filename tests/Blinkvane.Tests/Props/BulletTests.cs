@@ -107,4 +107,56 @@ public sealed class BulletTests
         Assert.Single(w.Explosions);
         Assert.True(rocket.GameObject.Position.Z < wall.Position.Z + 0.5f);
     }
+
+    [Fact]
+    public void A_caught_bullet_is_harmless_while_held_and_kills_the_first_enemy_it_strikes_once_thrown()
+    {
+        var w = new PropWorld("[]", sections: """
+            [[ { "kind": "stickman", "at": [-2, 0, 2], "turn": 180, "move": "stay" },
+               { "kind": "stickman", "at": [0, 0, 12], "turn": 180, "move": "stay" } ]]
+            """);
+        var near = Blinkvane.Levels.LevelManager.Instance!.Datamap[0].enemyStage[0].enemy[0];
+        var far = Blinkvane.Levels.LevelManager.Instance.Datamap[0].enemyStage[0].enemy[1];
+        var bullet = w.Pool.OnBullet(Muzzle(w, new Vector3(4, 1.2f, 4), new Vector3(-4, 1.2f, -4)))!.GetComponent<Bullet>()!;
+        w.Host.Step(3);
+        bullet.OutlineShow();
+        bullet.Rig!.UseGravity = false;
+
+        // Pressed against an enemy while held: nothing happens to either.
+        for (int i = 0; i < 20; i++)
+        {
+            bullet.GameObject.Position = near.GameObject.Position + new Vector3(0.2f, 1f, 0);
+            w.Host.Step();
+        }
+        Assert.True(near.Alive);
+        Assert.True(bullet.IsFly);
+
+        bullet.GameObject.Position = w.HoldToward(far.GameObject.Position + new Vector3(0, 1.2f, 0));
+        var (from, to) = w.ThrowPoints();
+        bullet.GetThrow(from, to);
+        bullet.Rig.UseGravity = true;
+        Assert.True(w.FramesUntil(() => !far.Alive, (int)(ItemBase.RadiationSeconds * 60)) >= 0, "the thrown bullet did not kill");
+        Assert.True(near.Alive);
+        Assert.Equal(1, Blinkvane.Core.GameManager.CountEne);
+    }
+
+    [Fact]
+    public void A_bullet_thrown_past_its_danger_window_no_longer_hurts()
+    {
+        var w = new PropWorld("[]", sections: """[[ { "kind": "stickman", "at": [0, 0, 4], "turn": 180, "move": "stay" } ]]""");
+        var man = Blinkvane.Levels.LevelManager.Instance!.Datamap[0].enemyStage[0].enemy[0];
+        var bullet = w.Pool.OnBullet(Muzzle(w, new Vector3(3, 1.2f, 0), new Vector3(3, 1.2f, -8)))!.GetComponent<Bullet>()!;
+        w.Host.Step(2);
+        bullet.OutlineShow();
+        bullet.GameObject.Position = new Vector3(3, 3.5f, -4);
+        var (from, to) = w.ThrowPoints();
+        bullet.GetThrow(from, to);
+        w.Host.StepSeconds(ItemBase.RadiationSeconds + 0.1f);
+        Assert.Equal(KeySave.TagNone, bullet.Tag);
+        // Spent and lying: dropped onto the man, it does nothing to him.
+        bullet.Rig!.Velocity = Vector3.Zero;
+        bullet.GameObject.Position = man.GameObject.Position + new Vector3(0, 2.2f, 0);
+        w.Host.StepSeconds(1f);
+        Assert.True(man.Alive);
+    }
 }
