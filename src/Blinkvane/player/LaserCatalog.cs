@@ -76,20 +76,53 @@ public static class LaserCatalog
         var line = o.AddComponent<BeamLine>();
         line.Material = BeamMaterial(i);
         line.Width = l.Width;
+        line.GlowWidth = l.GlowWidth;
+        line.GlowStrength = l.GlowStrength;
+        line.CoreWhiteness = l.CoreWhiteness;
         line.PositionCount = 2;
         return o;
     });
 
     public static Template StartTemplate(int i) => new("Beam Start " + Lasers[i].Name, () =>
-        Glow("BeamStart", Lasers[i], Lasers[i].StartGlow));
+        Glow("BeamStart", i, Lasers[i].StartGlow, tip: false));
 
     public static Template EndTemplate(int i) => new("Beam End " + Lasers[i].Name, () =>
-        Glow("BeamEnd", Lasers[i], Lasers[i].EndGlow));
+        Glow("BeamEnd", i, Lasers[i].EndGlow, tip: true));
 
-    private static GameObject Glow(string name, Laser laser, float size)
+    private static readonly Material?[] s_glows = new Material?[Lasers.Count];
+    private static readonly Material?[] s_hot = new Material?[Lasers.Count];
+    private static Material? s_ring;
+
+    /// <summary>
+    /// A glow: a soft halo in the laser's colour round a small white-hot centre; the tip glow adds a
+    /// thin spinning ring, so the point where the beam bites reads at a glance.
+    /// </summary>
+    private static GameObject Glow(string name, int i, float size, bool tip)
     {
+        var laser = Lasers[i];
+        Material halo, hot, ring;
+        lock (s_gate)
+        {
+            halo = s_glows[i] ??= new Material("Glow " + laser.Name, laser.Color.WithAlpha(0.85f), MaterialKind.Additive);
+            hot = s_hot[i] ??= new Material("Glow core " + laser.Name, Color.Lerp(laser.Color, Color.White, 0.7f), MaterialKind.Additive);
+            ring = s_ring ??= new Material("Glow ring", Color.White.WithAlpha(0.55f), MaterialKind.Additive) { Texture = ProceduralTextures.Ring(0.12f) };
+        }
         var o = new GameObject(name);
         o.LocalScale = new Vector3(size);
+        var glow = o.AddComponent<BeamGlow>();
+        glow.Halo = Billboard(o, "Halo", halo, 1f);
+        glow.Core = Billboard(o, "Core", hot, 0.38f);
+        if (tip) glow.Ring = Billboard(o, "Ring", ring, 0.8f);
         return o;
+    }
+
+    private static Billboard Billboard(GameObject parent, string name, Material material, float size)
+    {
+        var o = new GameObject(name);
+        o.SetParent(parent, false);
+        var b = o.AddComponent<Billboard>();
+        b.Material = material;
+        b.Size = new Vector2(size);
+        return b;
     }
 }
