@@ -32,6 +32,8 @@ public sealed class StickmanPose : AnimationController
     private readonly GameObject?[] _limbs = new GameObject?[Count];
     private readonly Vector3[] _current = new Vector3[Count];
     private readonly Vector3[] _target = new Vector3[Count];
+    private GameObject? _model;
+    private GameObject? _gunHand;
     private Vector3 _hipsRest;
     private float _hipsLift;
     private float _time;
@@ -62,6 +64,8 @@ public sealed class StickmanPose : AnimationController
             _current[i] = Signed(_current[i]);
         }
         _hipsRest = _limbs[Hips]?.LocalPosition ?? Vector3.Zero;
+        _model = root;
+        _gunHand = _style == StickmanModel.Variant.Gunner ? root.FindDescendant(StickmanModel.HandR) : null;
     }
 
     public override void Update(Animator animator, float dt)
@@ -125,6 +129,11 @@ public sealed class StickmanPose : AnimationController
         }
         _hipsLift += (lift - _hipsLift) * k;
         if (_limbs[Hips] is { } hips) hips.LocalPosition = _hipsRest + new Vector3(0, _hipsLift, 0);
+
+        // The wrist keeps the gun level and pointing where the body faces, whatever the arm does
+        // (a little up when it has just fired).
+        if (_gunHand != null && _model != null)
+            _gunHand.Rotation = _model.Rotation * GameMath.Euler(-20f * _recoil, 0, 0);
     }
 
     /// <summary>True when the attack clock passed <paramref name="moment"/> of some repeat of the attack this frame.</summary>

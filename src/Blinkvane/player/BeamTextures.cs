@@ -4,36 +4,35 @@ namespace Blinkvane.Player;
 
 /// <summary>
 /// The beam textures of the lasers. u runs along the beam and repeats (one repeat covers the
-/// player's texture length), v runs across it. Every pattern fades to nothing at both long edges
-/// around a bright middle line, so the strip reads as a round ray; pictures are white (the laser's
-/// colour tints them) except the rainbow. Alpha equals brightness: drawn additively, dark is clear.
+/// player's texture length), v runs across it. Every pattern fades out at both long edges around a
+/// bright middle, so the strip reads as a round ray. The laser's colour is painted in and its
+/// brightest parts run to white: the core is blended over the scene rather than added, so a red
+/// laser stays red over a pale sky, and the hot centre still reads hot.
 /// </summary>
 public static class BeamTextures
 {
     public const int Width = 128;
     public const int Height = 32;
 
-    private static readonly Dictionary<BeamStyle, TextureSource> s_cache = new();
-    private static readonly object s_gate = new();
-
-    /// <summary>The texture of a style; built once and shared by every laser that uses it.</summary>
-    public static TextureSource For(BeamStyle style)
-    {
-        lock (s_gate)
+    /// <summary>A laser's beam texture: its pattern in its colour, the brightest parts whitened by <paramref name="whiteness"/>.</summary>
+    public static TextureSource Build(BeamStyle style, Color color, float whiteness) =>
+        TextureSource.Generate("beam-" + style.ToString().ToLowerInvariant(), Width, Height, (x, y) =>
         {
-            if (!s_cache.TryGetValue(style, out var t))
-            {
-                t = Build(style);
-                s_cache[style] = t;
-            }
-            return t;
-        }
-    }
+            var c = Intensity(style, x, y);
+            float k = c.A;
+            // Brightest parts go white; the body keeps the laser's colour at full strength.
+            float hot = Smooth(0.55f, 1f, k) * whiteness;
+            float shade = 0.7f + 0.3f * k;
+            float alpha = Math.Clamp(k * 1.35f, 0f, 1f);
+            return new Color(
+                Math.Clamp(c.R * color.R * shade * (1f - hot) + hot, 0f, 1f),
+                Math.Clamp(c.G * color.G * shade * (1f - hot) + hot, 0f, 1f),
+                Math.Clamp(c.B * color.B * shade * (1f - hot) + hot, 0f, 1f),
+                alpha);
+        });
 
-    public static TextureSource Build(BeamStyle style) =>
-        TextureSource.Generate("beam-" + style.ToString().ToLowerInvariant(), Width, Height, (x, y) => Pixel(style, x, y));
-
-    private static Color Pixel(BeamStyle style, int x, int y)
+    /// <summary>The pattern's brightness in alpha; its hue in colour (white but for the rainbow).</summary>
+    public static Color Intensity(BeamStyle style, int x, int y)
     {
         float u = x / (float)Width;
         float v = (y + 0.5f) / Height;
@@ -115,8 +114,7 @@ public static class BeamTextures
             {
                 float b = Math.Clamp(body * 0.75f + core * 0.6f, 0f, 1f);
                 var h = Hue(u * 2f % 1f);
-                var white = core * core * 0.5f;
-                return new Color(Math.Clamp(h.R * b + white, 0, 1), Math.Clamp(h.G * b + white, 0, 1), Math.Clamp(h.B * b + white, 0, 1), b);
+                return new Color(h.R, h.G, h.B, b);
             }
             default:
             {
@@ -126,7 +124,7 @@ public static class BeamTextures
             }
         }
         k = Math.Clamp(k, 0f, 1f);
-        return new Color(k, k, k, k);
+        return new Color(1f, 1f, 1f, k);
     }
 
     private static float Smooth(float e0, float e1, float x)

@@ -25,7 +25,7 @@ public sealed class HandPose : AnimationController
     private static readonly Shape PointingShape = new(
         new[] { new Vector3(0, 0, 0), new Vector3(92, 100, 62), new Vector3(96, 102, 64), new Vector3(100, 104, 66) },
         new[] { 0f, 0f, -1f, -3f },
-        new Vector3(12, 0, 58), new Vector2(6, 8));
+        new Vector3(38, 0, 30), new Vector2(18, 14));
 
     private static readonly Shape LikeShape = new(
         new[] { new Vector3(90, 100, 66), new Vector3(94, 102, 66), new Vector3(98, 104, 68), new Vector3(102, 106, 70) },

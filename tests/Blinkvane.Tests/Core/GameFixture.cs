@@ -19,6 +19,13 @@ internal static class GameFixture
         }
     }
 
+    /// <summary>
+    /// Small fixed level files for the game-flow tests (FlowContent beside this file), so that those
+    /// tests do not move when the shipped levels are re-authored.
+    /// </summary>
+    public static string FlowContentRoot =>
+        Path.Combine(Directory.GetParent(ContentRoot)!.FullName, "tests", "Blinkvane.Tests", "Core", "FlowContent");
+
     public static GameHost Host(Action<GameHostOptionsBuilder>? configure = null)
     {
         var b = new GameHostOptionsBuilder();

@@ -28,7 +28,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_game_scene_places_the_stored_level_under_a_fresh_holder()
     {
-        var host = GameFixture.Host();
+        var host = GameFixture.Host(Flow);
         host.Settings.SetInt(KeySave.IndexLevel, 1);
         host.StartGame().Step(2);
         var gm = GameManager.Instance!;
@@ -49,12 +49,13 @@ public sealed class LevelFlowTests
         Assert.Single(host.Runtime.Roots, r => r.Name == "Parentlevel");
     }
 
-    private static List<EnemyBase> Enemies() => LevelManager.Instance!.Datamap.SelectMany(d => d.enemyStage).SelectMany(s => s.enemy).ToList();
+    private static void Flow(GameFixture.GameHostOptionsBuilder b) => b.ContentRoot = GameFixture.FlowContentRoot;
+
 
     [Fact]
     public void Kills_beyond_the_total_are_not_counted_and_the_last_kill_on_the_last_island_wins()
     {
-        var host = GameFixture.Host();
+        var host = GameFixture.Host(Flow);
         host.StartGame().Step(2);
         var gm = GameManager.Instance!;
         Assert.Equal(3, GameManager.TotalEne);
@@ -76,7 +77,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void A_kill_after_the_player_died_advances_the_counter_but_starts_no_win()
     {
-        var host = GameFixture.Host();
+        var host = GameFixture.Host(Flow);
         host.StartGame().Step(2);
         var gm = GameManager.Instance!;
         var player = PlayerController.Instance!;
@@ -102,7 +103,7 @@ public sealed class LevelFlowTests
     [InlineData(3, "WWRWWWWRWW")]
     public void The_rating_prompt_comes_at_the_wins_that_reach_the_start_level_and_five_after(int levelStartRate, string expected)
     {
-        var host = GameFixture.Host();
+        var host = GameFixture.Host(Flow);
         host.Settings.SetInt("LevelStartRate", levelStartRate);
         host.StartGame().Step(2);
         var gm = GameManager.Instance!;
@@ -126,7 +127,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void A_second_win_of_the_same_count_after_a_replay_does_not_prompt_again()
     {
-        var host = GameFixture.Host();
+        var host = GameFixture.Host(Flow);
         host.StartGame().Step(2);
         var gm = GameManager.Instance!;
         GameManager.CountEne = GameManager.TotalEne - 1;
@@ -146,7 +147,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_home_buttons_show_from_the_fifth_win_on()
     {
-        var host = GameFixture.Host(b => b.LevelFile = Path.Combine(GameFixture.ContentRoot, "levels", "0.json"));
+        var host = GameFixture.Host(b => b.LevelFile = Path.Combine(GameFixture.FlowContentRoot, "levels", "0.json"));
         host.Settings.SetInt(KeySave.IndexLevel, 4);
         host.Settings.SetInt(KeySave.Rate, 1);
         host.StartGame().Step(2);
@@ -161,7 +162,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void A_missing_level_shows_a_readable_message_instead_of_crashing()
     {
-        var host = GameFixture.Host();
+        var host = GameFixture.Host(Flow);
         host.Settings.SetInt(KeySave.IndexLevel, 57);
         host.StartGame().Step(5);
         var gm = GameManager.Instance!;
@@ -175,7 +176,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_level_select_list_has_101_buttons_and_a_button_starts_its_level()
     {
-        var host = GameFixture.Host();
+        var host = GameFixture.Host(Flow);
         host.StartGame().Step(1);
         var content = host.Runtime.CreateObject("Content");
         var template = new Template("button", () =>
@@ -210,7 +211,7 @@ public sealed class LevelFlowTests
     public void No_network_shows_the_popup_until_a_network_is_reachable()
     {
         var net = new FakeNetwork();
-        var host = GameFixture.Host(b => b.Services.Network = net);
+        var host = GameFixture.Host(b => { Flow(b); b.Services.Network = net; });
         host.StartGame().Step(2);
         var popup = GameManager.Instance!.PopupNotInternet!;
         Assert.True(popup.ActiveSelf);

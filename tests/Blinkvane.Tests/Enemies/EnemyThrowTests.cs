@@ -98,4 +98,22 @@ public sealed class EnemyThrowTests
         Assert.False(thrown.Alive);
         Assert.Equal(2, GameManager.CountEne);
     }
+
+    [Fact]
+    public void An_enemy_caught_again_early_and_let_go_far_away_is_flying_once_the_early_phase_ends()
+    {
+        var arena = EnemyArena.Start(OneStickman);
+        var e = arena.Enemy<EnemyStickman>();
+        arena.ThrowFrom(e, arena.PlayerPos + new Vector3(0, 0, 6));
+        arena.Seconds(0.2f);
+        // Caught again and put down on the ground out of the lift range: only let go.
+        arena.ThrowFrom(e, new Vector3(0, 0.05f, arena.PlayerPos.Z + 16f));
+        Assert.False(e.IsFly);
+        Assert.True(e.IsMove);
+        arena.Seconds(0.2f);
+        Assert.True(e.Alive);
+        arena.Seconds(0.2f);
+        Assert.True(e.IsFly);
+        Assert.False(e.Alive);
+    }
 }

@@ -17,7 +17,7 @@ public sealed class LaserTests
     public void Each_laser_picks_its_hum(int laser, int sound) => Assert.Equal(sound, PlayerController.LaserSound(laser));
 
     [Fact]
-    public void The_twenty_lasers_differ_and_each_beam_is_an_additive_line_with_a_repeating_pattern()
+    public void The_twenty_lasers_differ_and_each_beam_is_a_glowing_line_with_a_repeating_pattern()
     {
         Assert.True(LaserCatalog.Count >= 20);
         var looks = LaserCatalog.Lasers.Select(l => (l.Color, l.Style, l.Width)).ToList();
@@ -28,7 +28,8 @@ public sealed class LaserTests
             var beam = LaserCatalog.BeamLineTemplate(i).Build();
             var line = beam.GetComponent<BeamLine>()!;
             Assert.Same(LaserCatalog.BeamMaterial(i), line.Material);
-            Assert.Equal(MaterialKind.Additive, line.Material!.Kind);
+            // The core is blended so its colour survives a pale sky; the wider glow round it is added.
+            Assert.Equal(MaterialKind.Transparent, line.Material!.Kind);
             Assert.True(line.Material.Texture!.Repeat);
             Assert.True(LaserCatalog.Lasers[i].GlowWidth > line.Width);
         }
