@@ -18,7 +18,7 @@ public sealed partial class SceneRenderer
         public float Nearest;
     }
 
-    private enum BlendKind { Mesh, Billboard, Beam }
+    private enum BlendKind { Mesh, Billboard, Beam, Shadow }
 
     private struct BlendItem
     {
@@ -29,6 +29,7 @@ public sealed partial class SceneRenderer
         public Matrix4x4 Transform;
         public Billboard? Billboard;
         public BeamLine? Beam;
+        public BlobShadow? Shadow;
     }
 
     private sealed class OutlineGroup
@@ -88,6 +89,10 @@ public sealed partial class SceneRenderer
                     break;
                 case Billboard b when b.Enabled && !b.IsDestroyed:
                     _blended.Add(new BlendItem { Kind = BlendKind.Billboard, Billboard = b, Distance = Vector3.Distance(o.Position, _camPos) });
+                    break;
+                case BlobShadow s when s.Enabled && !s.IsDestroyed:
+                    // Shadows lie on the ground: drawn before anything else see-through, whatever the distance.
+                    _blended.Add(new BlendItem { Kind = BlendKind.Shadow, Shadow = s, Distance = float.MaxValue });
                     break;
                 case BeamLine l when l.Enabled && !l.IsDestroyed && l.PositionCount >= 2:
                     _blended.Add(new BlendItem { Kind = BlendKind.Beam, Beam = l, Distance = BeamDistance(l) });

@@ -119,8 +119,19 @@ public sealed partial class SceneRenderer
 
     private void DrawBlended()
     {
+        bool shadows = false;
         foreach (var item in _blended)
         {
+            if (item.Kind == BlendKind.Shadow)
+            {
+                // All ground spots go in one batch.
+                if (!shadows) BeginStrips(_cache.Texture(_shadowTexture), false);
+                shadows = true;
+                DrawShadow(item.Shadow!);
+                continue;
+            }
+            if (shadows) EndStrips();
+            shadows = false;
             switch (item.Kind)
             {
                 case BlendKind.Mesh: DrawBlendedMesh(item); break;
@@ -128,6 +139,7 @@ public sealed partial class SceneRenderer
                 case BlendKind.Beam: DrawBeam(item.Beam!); break;
             }
         }
+        if (shadows) EndStrips();
     }
 
     private static void ApplyMaterial(ShaderProgram program, GameMaterial m, int mode)

@@ -121,6 +121,9 @@ public static class StickmanModel
         var body = new Material("StickmanBody", color) { Gloss = 0.3f };
         float thick = ThicknessOf(variant);
 
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.Radius = 0.7f * ScaleOf(variant);
+        shadow.Opacity = 0.5f;
         var made = new Dictionary<string, GameObject> { [ModelName] = model };
         foreach (var part in Parts)
         {

@@ -106,6 +106,7 @@ public static class ShowcasePreview
         // The one the beam holds: lifted off the island, outlined.
         lifted = Place(StickmanModel.Build(StickmanModel.Variant.Plain), set, new Vector3(0.8f, 2.6f, 10.5f), face + 30f);
         lifted.AddComponent<Outline>();
+        lifted.GetComponent<BlobShadow>()!.GroundHeight = top;
         var model = lifted.FindChild(StickmanModel.ModelName)!;
         model.FindDescendant(StickmanModel.UpperArmL)!.LocalEulerAngles = new Vector3(0, 0, -70);
         model.FindDescendant(StickmanModel.UpperArmR)!.LocalEulerAngles = new Vector3(0, 0, 75);

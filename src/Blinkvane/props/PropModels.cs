@@ -38,6 +38,15 @@ public static class PropModels
         }
     }
 
+    /// <summary>A ground spot under a prop whose middle is <paramref name="lift"/> above the ground.</summary>
+    private static void Shadow(GameObject root, float radius, float lift)
+    {
+        var s = root.AddComponent<BlobShadow>();
+        s.Radius = radius;
+        s.Lift = lift;
+        s.Opacity = 0.45f;
+    }
+
     private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default)
     {
         var o = new GameObject(name);
@@ -64,6 +73,7 @@ public static class PropModels
     public static GameObject Bomb()
     {
         var root = new GameObject("Bomb");
+        Shadow(root, BombRadius * 1.2f, BombRadius);
         var body = Cached("bomb", b =>
         {
             b.Color = Color.FromHex("#262a36");
@@ -100,6 +110,7 @@ public static class PropModels
     public static GameObject Crate()
     {
         var root = new GameObject("Crate");
+        Shadow(root, CrateSize * 0.85f, CrateSize / 2);
         var mesh = Cached("crate", b =>
         {
             float h = CrateSize * 0.5f;
@@ -178,6 +189,7 @@ public static class PropModels
     public static GameObject TowerPiece(int seed = 0)
     {
         var root = new GameObject("TowerPiece");
+        Shadow(root, TowerPieceSize.X * 0.75f, TowerPieceSize.Y / 2);
         var mesh = Cached("tower-" + (seed % 4), b =>
         {
             var rng = new Random(seed % 4 + 11);
@@ -219,6 +231,7 @@ public static class PropModels
     public static GameObject Candle()
     {
         var root = new GameObject("Candle");
+        Shadow(root, CandleRadius * 2f, CandleHeight / 2);
         var wax = Cached("candle", b =>
         {
             float h = CandleHeight;
@@ -261,6 +274,7 @@ public static class PropModels
     public static GameObject Barrel()
     {
         var root = new GameObject("Barrel");
+        Shadow(root, BarrelRadius * 1.4f, BarrelHeight / 2);
         var mesh = Cached("barrel", b =>
         {
             float h = BarrelHeight / 2, r = BarrelRadius;
