@@ -38,7 +38,8 @@ public sealed partial class SceneRenderer
         public readonly List<(GameMesh Mesh, Matrix4x4 World)> Parts = new();
     }
 
-    private readonly Dictionary<(GameMesh, GameMaterial), Batch> _batches = new();
+    // Copies of one mesh that look the same (whatever material objects they hold) share a batch.
+    private readonly Dictionary<(GameMesh, Look, Color), Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
     private readonly List<BlendItem> _blended = new();
     private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(ReferenceEqualityComparer.Instance);
@@ -161,7 +162,7 @@ public sealed partial class SceneRenderer
             bool opaque = m.Kind is MaterialKind.Lit or MaterialKind.Unlit && m.Color.A >= 0.999f;
             if (opaque)
             {
-                var key = (mesh, m);
+                var key = (mesh, Look.Of(m), m.Color);
                 if (!_batches.TryGetValue(key, out var b))
                 {
                     b = new Batch { Mesh = mesh, Material = m };

@@ -15,7 +15,7 @@ public static class PropModels
     public const float BombRadius = 0.42f;
     public const float CrateSize = 1f;
     public static readonly Vector3 TowerPieceSize = new(1.1f, 0.62f, 1.1f);
-    public const float CandleHeight = 1.0f;
+    public const float CandleHeight = 0.85f;
     public const float CandleRadius = 0.2f;
     public const float BarrelHeight = 1.15f;
     public const float BarrelRadius = 0.42f;
@@ -253,10 +253,11 @@ public static class PropModels
         });
         Part(root, BodyName, wax, new Material("Candle", Color.White) { Gloss = 0.25f, Emission = 0.05f });
 
-        var flameAt = new Vector3(0, CandleHeight / 2 + 0.14f, 0);
+        var flameAt = new Vector3(0, CandleHeight / 2 + 0.2f, 0);
         var flame = new GameObject(FlameName);
         flame.SetParent(root, false);
         flame.LocalPosition = flameAt;
+        flame.LocalScale = new Vector3(1.7f);
         var drop = Cached("flame", b =>
         {
             b.Color = Color.White;
