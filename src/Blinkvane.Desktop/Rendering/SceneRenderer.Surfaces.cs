@@ -87,7 +87,11 @@ public sealed partial class SceneRenderer
                 SetMaps(ref mat, b.Material);
                 foreach (var t in b.Transforms)
                 {
+                    // A mirroring model matrix turns fronts into backs on screen: cull the other side.
+                    bool mirrored = t.GetDeterminant() < 0f;
+                    if (mirrored) Rlgl.SetCullFace(0);
                     Raylib.DrawMesh(gpu, mat, t);
+                    if (mirrored) Rlgl.SetCullFace(1);
                     _frameDrawCalls++;
                 }
             }

@@ -103,7 +103,7 @@ public static class BackdropModel
             case MapStyle.Kind.Snow:
                 Peaks(far, style, rng);
                 FloatingIslands(far, style, rng);
-                Clouds(clouds, rng, Color.FromHex("#f6fbff"), 14, sea: true);
+                Clouds(clouds, rng, Color.FromHex("#d8e4f2"), 14, sea: true);
                 break;
             default:
                 glow = new MeshBuilder();
