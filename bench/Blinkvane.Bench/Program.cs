@@ -3,7 +3,10 @@ namespace Blinkvane.Bench;
 /// <summary>Benchmarks that print ratios measured in one run. Usage: dotnet run -c Release --project bench/Blinkvane.Bench [name]</summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Func<int>> s_benches = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, Func<int>> s_benches = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["physics"] = PhysicsBench.Run,
+    };
 
     public static int Main(string[] args)
     {

@@ -36,6 +36,8 @@ public sealed class DesktopHost
 
     public static int Run(DesktopOptions options)
     {
+        // The synthesised sounds take a moment to make; they are made while the window opens.
+        SoundBank.PrepareInBackground();
         var paths = options.DataDir != null ? GamePaths.InFolder(options.DataDir) : GamePaths.Default();
         Directory.CreateDirectory(paths.ConfigDir);
         Directory.CreateDirectory(paths.StateDir);

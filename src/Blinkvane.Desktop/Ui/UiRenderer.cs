@@ -1,13 +1,449 @@
+using System.Numerics;
 using Blinkvane.Platform;
+using Blinkvane.Platform.UI;
+using Raylib_cs;
+using UiColor = Blinkvane.Platform.Rendering.Color;
+using Image = Blinkvane.Platform.UI.Image;
 
 namespace Blinkvane.Desktop.Ui;
 
-/// <summary>Draws the runtime's interface canvases. PLACEHOLDER until the real one lands.</summary>
+/// <summary>
+/// Draws the runtime's interface canvases over the 3D scene: images (pictures and drawn shapes cut
+/// by their fill), the rounded button look, sliders and outlined text. Canvas units become pixels by
+/// each canvas's scale factor; the interface's bottom-left origin becomes raylib's top-left here and
+/// nowhere else.
+/// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    public UiRenderer(DeviceLog log) { }
+    private readonly DeviceLog _log;
+    private readonly UiFonts _fonts;
+    private readonly UiTextures _textures = new();
+    private readonly RaylibTextMeasurer _measurer;
+    private readonly List<List<ShapeVertex>> _clipped = new();
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private RenderTexture2D? _group;
+    private bool _ready;
+    private int _screenH;
+    private int _screenW;
 
-    public void Draw(Runtime runtime) { }
+    public UiRenderer(DeviceLog log)
+    {
+        _log = log;
+        _fonts = new UiFonts(log);
+        _measurer = new RaylibTextMeasurer(_fonts);
+    }
 
-    public void Dispose() { }
+    /// <summary>Called after the 3D scene, before the frame ends.</summary>
+    public void Draw(Runtime runtime)
+    {
+        if (!_ready)
+        {
+            _ready = true;
+            _fonts.Locate(runtime.Resources.ContentRoot);
+            if (_fonts.Path != null) runtime.UI.TextMeasurer = _measurer;
+        }
+        _screenH = runtime.Screen.Height;
+        _screenW = runtime.Screen.Width;
+        foreach (var canvas in runtime.UI.DrawOrder().ToList())
+        {
+            float k = canvas.ScaleFactor;
+            var widgets = runtime.UI.WidgetsOf(canvas);
+            for (int i = 0; i < widgets.Count;)
+            {
+                var w = widgets[i];
+                int end = SubtreeEnd(widgets, i);
+                float alpha = w.EffectiveAlpha;
+                if (alpha <= 0.002f)
+                {
+                    i = end;
+                    continue;
+                }
+                if (w.Alpha < 0.98f && NeedsGroup(widgets, i, end))
+                {
+                    // Fade the subtree as one picture, so layers (outlines under text, borders under
+                    // faces, children over parents) do not show through each other.
+                    var bounds = GroupBounds(widgets, i, end, k);
+                    if (bounds.Width > 0 && bounds.Height > 0)
+                    {
+                        BeginGroup(bounds);
+                        for (int j = i; j < end; j++)
+                            DrawWidget(widgets[j], k, widgets[j].EffectiveAlpha / w.Alpha, runtime);
+                        EndGroup(bounds, alpha);
+                    }
+                    i = end;
+                    continue;
+                }
+                DrawWidget(w, k, alpha, runtime);
+                i++;
+            }
+        }
+        // Hand the batch to the card now, so a screenshot taken before the frame ends shows the interface.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawWidget(Widget w, float k, float alpha, Runtime runtime)
+    {
+        if (alpha <= 0.002f) return;
+        try
+        {
+            var m = w.CanvasMatrix * Matrix3x2.CreateScale(k);
+            switch (w)
+            {
+                case Label label: DrawLabel(label, m, alpha, runtime.UI.TextMeasurer); break;
+                case Slider slider: DrawSlider(slider, m, alpha); break;
+                case Image image: DrawImage(image, m, alpha); break;
+            }
+        }
+        catch (Exception e)
+        {
+            _log.Error($"drawing '{w.GameObject.Name}' failed: {e.Message}");
+        }
+    }
+
+    /// <summary>Index after the last widget of <paramref name="i"/>'s subtree (the list is in tree order).</summary>
+    private static int SubtreeEnd(List<Widget> widgets, int i)
+    {
+        var root = widgets[i].GameObject;
+        int j = i + 1;
+        while (j < widgets.Count && (widgets[j].GameObject == root || IsBelow(widgets[j].GameObject, root))) j++;
+        return j;
+    }
+
+    private static bool IsBelow(GameObject o, GameObject root)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static bool NeedsGroup(List<Widget> widgets, int i, int end)
+    {
+        if (end - i > 1) return true;
+        return widgets[i] switch
+        {
+            Label l => l.OutlineSize > 0 && l.OutlineColor.A > 0 || l.ShadowColor.A > 0,
+            Slider => true,
+            Image img => img.Picture == null && (img.BorderSize > 0 || img.BottomEdge > 0 || img.Gloss > 0 || img.ShadowSize > 0
+                || img.Shape is ImageShape.Heart or ImageShape.Coin or ImageShape.Star),
+            _ => false,
+        };
+    }
+
+    /// <summary>Pixels (raylib's top-left) that a subtree may touch, shadows and outlines included, within the screen.</summary>
+    private Rectangle GroupBounds(List<Widget> widgets, int i, int end, float k)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int j = i; j < end; j++)
+        {
+            var w = widgets[j];
+            float margin = w switch
+            {
+                Image img => img.ShadowSize + MathF.Max(MathF.Abs(img.ShadowOffset.X), MathF.Abs(img.ShadowOffset.Y)),
+                Label l => l.OutlineSize + MathF.Max(MathF.Abs(l.ShadowOffset.X), MathF.Abs(l.ShadowOffset.Y)) + l.FontSize,
+                _ => 0f,
+            };
+            var r = w.CanvasRect;
+            x0 = MathF.Min(x0, (r.X - margin) * k);
+            x1 = MathF.Max(x1, (r.X + r.Width + margin) * k);
+            y0 = MathF.Min(y0, _screenH - (r.Y + r.Height + margin) * k);
+            y1 = MathF.Max(y1, _screenH - (r.Y - margin) * k);
+        }
+        x0 = MathF.Max(0, MathF.Floor(x0) - 2);
+        y0 = MathF.Max(0, MathF.Floor(y0) - 2);
+        x1 = MathF.Min(_screenW, MathF.Ceiling(x1) + 2);
+        y1 = MathF.Min(_screenH, MathF.Ceiling(y1) + 2);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private void BeginGroup(Rectangle bounds)
+    {
+        if (_group is not RenderTexture2D rt || rt.Texture.Width != _screenW || rt.Texture.Height != _screenH)
+        {
+            if (_group is RenderTexture2D old) Raylib.UnloadRenderTexture(old);
+            _group = Raylib.LoadRenderTexture(_screenW, _screenH);
+        }
+        Raylib.BeginTextureMode(_group.Value);
+        // Only the group's own area is cleared and composited: full-screen passes cost a software renderer dearly.
+        Raylib.BeginScissorMode((int)bounds.X, (int)bounds.Y, (int)bounds.Width, (int)bounds.Height);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.EndScissorMode();
+        // Colour blends as usual but lands premultiplied, and coverage adds up: the group then
+        // composites with one alpha.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void EndGroup(Rectangle bounds, float alpha)
+    {
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var tex = _group!.Value.Texture;
+        // The texture's rows run bottom-up: read the same area with a flipped source rectangle.
+        var source = new Rectangle(bounds.X, tex.Height - bounds.Y - bounds.Height, bounds.Width, -bounds.Height);
+        Raylib.DrawTextureRec(tex, source, new Vector2(bounds.X, bounds.Y), new Color(a, a, a, a));
+        Raylib.EndBlendMode();
+    }
+
+    // ---- images ----
+
+    private void DrawImage(Image img, Matrix3x2 m, float alpha)
+    {
+        var rect = img.LayoutRect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var color = img.Color;
+        if (img is Button b) color = Multiply(color, !b.Interactable ? b.DisabledTint : b.IsPressed ? b.PressedTint : UiColor.White);
+        if (img.FillMethod != FillMethod.None && img.FillAmount <= 0f) return;
+
+        if (img.Picture != null)
+        {
+            var r = img.KeepAspect ? Fit(rect, img.Picture.Width / (float)Math.Max(1, img.Picture.Height)) : rect;
+            var tex = _textures.Picture(img.Picture);
+            DrawPieces(new[] { FillGeometry.Quad(r, Vector2.Zero, Vector2.One) }, img, rect, m, tex.Id, color, alpha);
+            return;
+        }
+
+        switch (img.Shape)
+        {
+            case ImageShape.Rectangle:
+                DrawPieces(new[] { FillGeometry.Quad(rect, Vector2.Zero, Vector2.One) }, img, rect, m, _textures.White, color, alpha);
+                break;
+            case ImageShape.RoundedRectangle:
+                DrawRounded(img, rect, m, color, alpha);
+                break;
+            case ImageShape.Circle:
+                DrawPieces(new[] { FillGeometry.Quad(rect, Vector2.Zero, Vector2.One) }, img, rect, m, _textures.Disc.Id, color, alpha);
+                break;
+            default:
+            {
+                var (body, gloss) = _textures.Icon(img.Shape);
+                var quad = new[] { FillGeometry.Quad(rect, Vector2.Zero, Vector2.One) };
+                DrawPieces(quad, img, rect, m, body.Id, color, alpha);
+                if (gloss is Texture2D g) DrawPieces(quad, img, rect, m, g.Id, UiColor.White, alpha * color.A);
+                break;
+            }
+        }
+    }
+
+    private void DrawRounded(Image img, UiRect rect, Matrix3x2 m, UiColor color, float alpha)
+    {
+        float radius = MathF.Min(img.CornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
+        uint disc = _textures.Disc.Id;
+        bool full = FillGeometry.IsFull(img.FillMethod, img.FillAmount);
+
+        if (img.ShadowSize > 0 && full && img.ShadowColor.A > 0)
+        {
+            float s = img.ShadowSize;
+            var sr = new UiRect(rect.X - s + img.ShadowOffset.X, rect.Y - s + img.ShadowOffset.Y, rect.Width + 2 * s, rect.Height + 2 * s);
+            DrawPieces(FillGeometry.RoundedRectangle(sr, radius + s), img, sr, m, _textures.SoftDisc.Id, img.ShadowColor, alpha * color.A);
+        }
+
+        var inner = rect;
+        if (img.BorderSize > 0)
+        {
+            DrawPieces(FillGeometry.RoundedRectangle(rect, radius), img, rect, m, disc, img.BorderColor.WithAlpha(img.BorderColor.A * color.A), alpha);
+            float bs = MathF.Min(img.BorderSize, MathF.Min(rect.Width, rect.Height) / 2f - 0.5f);
+            inner = new UiRect(rect.X + bs, rect.Y + bs, rect.Width - 2 * bs, rect.Height - 2 * bs);
+            radius = MathF.Max(0f, radius - bs);
+        }
+
+        var face = inner;
+        if (img.BottomEdge > 0)
+        {
+            float edge = MathF.Min(img.BottomEdge, inner.Height * 0.45f);
+            var edgeColor = img.ResolvedEdgeColor;
+            if (img is Button b) edgeColor = Multiply(edgeColor, !b.Interactable ? b.DisabledTint : b.IsPressed ? b.PressedTint : UiColor.White);
+            DrawPieces(FillGeometry.RoundedRectangle(inner, radius), img, rect, m, disc, edgeColor.WithAlpha(color.A), alpha);
+            face = new UiRect(inner.X, inner.Y + edge, inner.Width, inner.Height - edge);
+        }
+        DrawPieces(FillGeometry.RoundedRectangle(face, radius), img, rect, m, disc, color, alpha);
+
+        if (img.Gloss > 0)
+        {
+            float inset = MathF.Max(3f, radius * 0.3f);
+            float h = face.Height * 0.42f;
+            var gr = new UiRect(face.X + inset, face.Y + face.Height - inset - h, face.Width - 2 * inset, h);
+            if (gr.Width > 2 && gr.Height > 2)
+                DrawPieces(FillGeometry.RoundedRectangle(gr, MathF.Max(2f, radius - inset)), img, rect, m, disc,
+                    new UiColor(1, 1, 1, Math.Clamp(img.Gloss, 0f, 1f) * color.A), alpha);
+        }
+    }
+
+    // ---- sliders ----
+
+    private void DrawSlider(Slider s, Matrix3x2 m, float alpha)
+    {
+        var rect = s.LayoutRect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        uint disc = _textures.Disc.Id;
+        DrawPlain(FillGeometry.RoundedRectangle(rect, rect.Height / 2f), m, disc, s.BackColor, alpha);
+
+        float inset = MathF.Min(s.FillInset, rect.Height / 2f - 0.5f);
+        var inner = new UiRect(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset);
+        float fw = inner.Width * s.Normalized;
+        if (fw > 0.01f && inner.Height > 0)
+        {
+            var fr = new UiRect(inner.X, inner.Y, MathF.Max(fw, inner.Height), inner.Height);
+            var pieces = FillGeometry.RoundedRectangle(fr, inner.Height / 2f);
+            if (fw < inner.Height)
+            {
+                // Shorter than its own roundness: cut the pill rather than show a full dot.
+                _clipped.Clear();
+                foreach (var p in pieces) FillGeometry.Clip(p, fr, FillMethod.Horizontal, FillOrigin.Left, fw / fr.Width, true, _clipped);
+                Emit(_clipped, m, disc, s.FillColor, alpha);
+            }
+            else DrawPlain(pieces, m, disc, s.FillColor, alpha);
+            // A sheen along the top of the fill.
+            var sheen = new UiRect(fr.X + fr.Height * 0.3f, fr.Y + fr.Height * 0.55f, MathF.Max(0, fr.Width - fr.Height * 0.6f), fr.Height * 0.25f);
+            if (sheen.Width > 1 && fw >= inner.Height) DrawPlain(FillGeometry.RoundedRectangle(sheen, sheen.Height / 2f), m, disc, new UiColor(1, 1, 1, 0.3f), alpha);
+        }
+
+        if (s.HandleSize > 0)
+        {
+            float pad = MathF.Min(rect.Height / 2f, rect.Width / 2f);
+            var c = new Vector2(rect.X + pad + s.Normalized * (rect.Width - 2 * pad), rect.Y + rect.Height / 2f);
+            float r = s.HandleSize / 2f;
+            DrawPlain(new List<ShapeVertex[]> { FillGeometry.Quad(new UiRect(c.X - r, c.Y - r, 2 * r, 2 * r), Vector2.Zero, Vector2.One) }, m, disc, UiPalette.Outline, alpha);
+            float ri = r * 0.8f;
+            DrawPlain(new List<ShapeVertex[]> { FillGeometry.Quad(new UiRect(c.X - ri, c.Y - ri, 2 * ri, 2 * ri), Vector2.Zero, Vector2.One) }, m, disc, s.HandleColor, alpha);
+        }
+    }
+
+    // ---- text ----
+
+    private void DrawLabel(Label label, Matrix3x2 m, float alpha, ITextMeasurer measurer)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var block = TextLayout.Layout(label, measurer);
+        float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)); // pixels per canvas unit here
+        if (scale <= 1e-4f) return;
+        float px = block.FontSize * scale;
+        if (px < 2f) return;
+        var font = _fonts.Get(px);
+        float angle = MathF.Atan2(m.M12, m.M11);
+        bool upright = MathF.Abs(angle) < 1e-4f;
+        float rotation = -angle * 180f / MathF.PI;
+        float spacing = label.LetterSpacing * scale;
+        var axisX = Vector2.Normalize(new Vector2(m.M11, m.M12));
+
+        var fill = ToRaylib(label.Color, alpha);
+        var outline = ToRaylib(label.OutlineColor, alpha * label.Color.A);
+        var shadow = ToRaylib(label.ShadowColor, alpha * label.Color.A);
+        float outlinePx = label.OutlineSize * scale;
+        var shadowOffset = Vector2.TransformNormal(label.ShadowOffset, m);
+        shadowOffset.Y = -shadowOffset.Y;
+
+        foreach (var line in block.Lines)
+        {
+            if (line.Text.Length == 0) continue;
+            // Align on the width the drawing atlas really gives, so centred text sits exactly centred.
+            float drawn = Raylib.MeasureTextEx(font, line.Text, px, spacing).X / scale;
+            float shift = label.Align switch
+            {
+                TextAlign.Center => (line.Width - drawn) / 2f,
+                TextAlign.Right => line.Width - drawn,
+                _ => 0f,
+            };
+            var p = ToScreen(Vector2.Transform(line.TopLeft, m)) + ToScreenDir(axisX) * shift * scale;
+            if (upright) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+
+            if (shadow.A > 0)
+                Raylib.DrawTextPro(font, line.Text, p + shadowOffset, Vector2.Zero, rotation, px, spacing, shadow);
+            if (outline.A > 0 && outlinePx >= 0.5f)
+            {
+                int n = outlinePx > 2.5f ? 16 : 8;
+                for (int i = 0; i < n; i++)
+                {
+                    float a = i * MathF.Tau / n;
+                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePx;
+                    Raylib.DrawTextPro(font, line.Text, p + o, Vector2.Zero, rotation, px, spacing, outline);
+                }
+            }
+            Raylib.DrawTextPro(font, line.Text, p, Vector2.Zero, rotation, px, spacing, fill);
+        }
+    }
+
+    // ---- geometry to raylib ----
+
+    private void DrawPieces(IEnumerable<ShapeVertex[]> pieces, Image img, UiRect rect, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    {
+        _clipped.Clear();
+        foreach (var p in pieces)
+            FillGeometry.Clip(p, rect, img.FillMethod, img.FillOrigin, img.FillAmount, img.FillClockwise, _clipped);
+        Emit(_clipped, m, texture, color, alpha);
+    }
+
+    private void DrawPlain(IEnumerable<ShapeVertex[]> pieces, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    {
+        _clipped.Clear();
+        foreach (var p in pieces) _clipped.Add(new List<ShapeVertex>(p));
+        Emit(_clipped, m, texture, color, alpha);
+    }
+
+    private void Emit(List<List<ShapeVertex>> polygons, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    {
+        var c = ToRaylib(color, alpha);
+        if (c.A == 0 || polygons.Count == 0) return;
+        int count = 0;
+        foreach (var poly in polygons) count += Math.Max(0, poly.Count - 2) * 4;
+        Rlgl.CheckRenderBatchLimit(count);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Span<Vector2> pos = stackalloc Vector2[16];
+        foreach (var poly in polygons)
+        {
+            int n = poly.Count;
+            if (n < 3 || n > pos.Length) continue;
+            float area = 0;
+            for (int i = 0; i < n; i++) pos[i] = ToScreen(Vector2.Transform(poly[i].Position, m));
+            for (int i = 0; i < n; i++) area += pos[i].X * pos[(i + 1) % n].Y - pos[(i + 1) % n].X * pos[i].Y;
+            // Raylib's front faces wind this way in its top-left pixels; mirrored widgets arrive the other way round.
+            bool reverse = area > 0;
+            for (int i = 1; i < n - 1; i++)
+            {
+                int a = 0, b = reverse ? i + 1 : i, d = reverse ? i : i + 1;
+                Vertex(poly[a].Uv, pos[a]);
+                Vertex(poly[b].Uv, pos[b]);
+                Vertex(poly[d].Uv, pos[d]);
+                Vertex(poly[d].Uv, pos[d]);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 uv, Vector2 p)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private Vector2 ToScreen(Vector2 pixelsUp) => new(pixelsUp.X, _screenH - pixelsUp.Y);
+
+    private static Vector2 ToScreenDir(Vector2 dirUp) => new(dirUp.X, -dirUp.Y);
+
+    private static UiRect Fit(UiRect r, float aspect)
+    {
+        if (aspect <= 0) return r;
+        float w = r.Width, h = r.Height;
+        if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        return new UiRect(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
+    }
+
+    private static UiColor Multiply(UiColor a, UiColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static Color ToRaylib(UiColor c, float alpha) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * alpha * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        if (_group is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt);
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
 }

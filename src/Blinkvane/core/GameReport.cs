@@ -1,22 +1,35 @@
 using Blinkvane.Platform;
+using Blinkvane.Player;
 
 namespace Blinkvane.Core;
 
-/// <summary>The end-of-run report a host writes with <c>--report</c>; each subsystem adds its fields.</summary>
+/// <summary>The end-of-run report a host writes with <c>--report</c>.</summary>
 public static class GameReport
 {
-    private static readonly List<Action<Runtime, IDictionary<string, object?>>> s_contributors = new();
-
-    public static void AddContributor(Action<Runtime, IDictionary<string, object?>> add) => s_contributors.Add(add);
-
     public static SortedDictionary<string, object?> Collect(Runtime runtime, long frames)
     {
         var r = new SortedDictionary<string, object?>(StringComparer.Ordinal)
         {
             ["frames"] = frames,
             ["errors"] = runtime.Log.ErrorCount,
+            ["scene"] = runtime.ActiveScene,
+            ["IndexLevel"] = GameManager.IndexLevel,
+            ["IndexLevelPlay"] = GameManager.Instance?.IndexLevelPlay,
+            ["CountEne"] = GameManager.CountEne,
+            ["TotalEne"] = GameManager.TotalEne,
+            ["IsWin"] = GameManager.IsWin,
+            ["levelError"] = GameManager.Instance?.LevelError,
+            ["sounds"] = new SortedDictionary<string, int>(runtime.Audio.PlayCounts, StringComparer.Ordinal),
+            ["sound"] = AudioManager.Describe(runtime),
         };
-        foreach (var c in s_contributors) c(runtime, r);
+        var player = PlayerController.Instance;
+        if (player != null && !player.IsDestroyed)
+        {
+            r["playerAlive"] = PlayerController.Alive;
+            r["playerHealth"] = player.Health;
+            r["locks"] = player.LockCount;
+            r["throws"] = player.ThrowCount;
+        }
         return r;
     }
 }

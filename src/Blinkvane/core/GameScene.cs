@@ -1,11 +1,151 @@
+using System.Numerics;
 using Blinkvane.Platform;
+using Blinkvane.Platform.Rendering;
+using Blinkvane.Platform.UI;
+using Blinkvane.Player;
+using Blinkvane.Props;
+using Blinkvane.Screens;
 
 namespace Blinkvane.Core;
 
-/// <summary>The game scene: camera rig, player, managers, interface, backdrops.</summary>
+/// <summary>The game scene: sound, pool, player and camera rig, interface, backdrops and the game manager.</summary>
 public static class GameScene
 {
+    /// <summary>Fog colour per map: meadow, canyon, snow, dusk city.</summary>
+    public static readonly Color[] FogColors =
+    {
+        new(0.75f, 0.87f, 0.97f),
+        new(0.98f, 0.78f, 0.55f),
+        new(0.86f, 0.92f, 0.98f),
+        new(0.55f, 0.42f, 0.68f),
+    };
+
     public static void Build(Runtime runtime)
     {
+        runtime.Adopt(AudioManagerPrefab.Build());
+        runtime.Adopt(PoolManagerPrefab.Build(bullet: BulletPrefab.Bullet, rocket: BulletPrefab.Rocket));
+
+        var player = PlayerPrefab.Build();
+        var ui = BuildInterface(player.GetComponent<PlayerController>()!);
+        runtime.Adopt(player);
+
+        var backdrops = new GameObject("Backdrops");
+        var maps = new List<GameObject>();
+        for (int i = 0; i < FogColors.Length; i++)
+        {
+            var map = Backdrop(i);
+            map.SetParent(backdrops, false);
+            maps.Add(map);
+        }
+        runtime.Adopt(backdrops);
+
+        var managerObject = new GameObject("GameManager");
+        var manager = managerObject.AddComponent<GameManager>();
+        manager.MapGame = maps;
+        manager.colorFog = FogColors.ToList();
+        manager.RateUs = ui.RateUs;
+        manager.GroupButtonHome = ui.GroupButtonHome;
+        manager.PopupNotInternet = ui.PopupNotInternet;
+        manager.PopupLevelError = ui.PopupLevelError;
+        manager.txtLevelError = ui.LevelErrorText;
+        runtime.Adopt(ui.Canvas);
+        runtime.Adopt(managerObject);
+    }
+
+    private static GameObject Backdrop(int map) => new($"Map {map}");
+
+    private sealed class Interface
+    {
+        public GameObject Canvas = null!;
+        public GameObject RateUs = null!;
+        public GameObject GroupButtonHome = null!;
+        public GameObject PopupNotInternet = null!;
+        public GameObject PopupLevelError = null!;
+        public Label LevelErrorText = null!;
+    }
+
+    private static Interface BuildInterface(PlayerController player)
+    {
+        var ui = new Interface();
+        var canvas = UiKit.Canvas("Canvas");
+        ui.Canvas = canvas;
+        var cm = canvas.AddComponent<CanvasManager>();
+
+        // Always on top: the coin balance.
+        var coinBox = UiKit.Panel(canvas, "Coins", new Vector2(1, 1), new Vector2(-20, -22), new Vector2(170, 58),
+            new Color(0.08f, 0.1f, 0.22f, 0.55f));
+        coinBox.Pivot = new Vector2(1, 1);
+        coinBox.BottomEdge = 0;
+        coinBox.RaycastTarget = false;
+        UiKit.Icon(coinBox.GameObject, "Icon", ImageShape.Coin, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(44, 44), UiKit.Gold);
+        cm.txtCoin = UiKit.Text(coinBox.GameObject, "txtCoin", "0", new Vector2(0, 0.5f), new Vector2(100, 2), new Vector2(100, 50), 32,
+            align: TextAlign.Left);
+        cm.txtCoin.Pivot = new Vector2(0.5f, 0.5f);
+
+        // Home panel.
+        var main = UiKit.Group(canvas, "MainUI");
+        cm.MainUI = main;
+        cm.txtLevel = UiKit.Text(main, "txtLevel", "Level 1", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(400, 80), 60);
+        var hint = UiKit.Text(main, "TapHint", "TAP AND DRAG TO FIRE", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(500, 60), 36,
+            UiKit.Gold);
+        hint.GameObject.AddComponent<PulseScale>();
+        UiKit.Text(main, "TapHint2", "lock an enemy, release to fling it", new Vector2(0.5f, 0), new Vector2(0, 205), new Vector2(500, 40), 24);
+        ui.GroupButtonHome = UiKit.Group(main, "GroupButtonHome");
+
+        // In-game panel.
+        var play = UiKit.Group(canvas, "GamePlayUI");
+        cm.GamePlayUI = play;
+        var counter = UiKit.Panel(play, "Counter", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(190, 64),
+            new Color(0.85f, 0.18f, 0.25f, 0.9f));
+        counter.RaycastTarget = false;
+        counter.BottomEdge = 6;
+        cm.txtCountEnemy = UiKit.Text(counter.GameObject, "txtCountEnemy", "0/ 0", new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(180, 56), 38);
+        var replay = UiKit.Button(play, "Replay", "↻", new Vector2(0, 1), new Vector2(54, -54), new Vector2(72, 72), UiKit.Blue, 44);
+        replay.Clicked += cm.OnRePlay;
+
+        // Health marks (three hearts), shown on island levels while playing.
+        var health = UiKit.Group(play, "Health");
+        cm.ObArr_Health = health;
+        for (int i = 0; i < 3; i++)
+        {
+            var heart = UiKit.Icon(health, $"Heart {i + 1}", ImageShape.Heart, new Vector2(0, 1), new Vector2(130 + i * 54, -54),
+                new Vector2(46, 42), UiKit.Red);
+            player.UiHealth.Add(heart.GameObject);
+        }
+
+        cm.WinUI = Popup(canvas, "WinUI", "LEVEL COMPLETE!", UiKit.Gold, "NEXT", UiKit.Green, cm.OnNext);
+        cm.LoseUI = Popup(canvas, "LoseUI", "YOU LOST", UiKit.Red, "TRY AGAIN", UiKit.Orange, cm.OnLoseReplay);
+
+        ui.RateUs = Popup(canvas, "RateUs", "ENJOYING THE GAME?", UiKit.Gold, "LATER", UiKit.Blue, () => { });
+        var rateButton = ui.RateUs.FindDescendant("Button")!.GetComponent<Button>()!;
+        var rateUs = ui.RateUs;
+        rateButton.Clicked += () =>
+        {
+            rateUs.SetActive(false);
+            cm.WinUI?.SetActive(true);
+        };
+
+        var net = UiKit.Panel(canvas, "PopupNotInternet", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(420, 70),
+            new Color(0.1f, 0.1f, 0.15f, 0.85f));
+        UiKit.Text(net.GameObject, "Text", "No connection", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), 30).Stretch();
+        ui.PopupNotInternet = net.GameObject;
+
+        var err = UiKit.Dimmer(canvas, "PopupLevelError");
+        var errPanel = UiKit.Panel(err, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 420));
+        ui.LevelErrorText = UiKit.Text(errPanel.GameObject, "Message", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 380), 22);
+        ui.PopupLevelError = err;
+
+        foreach (var o in new[] { play, cm.WinUI, cm.LoseUI, ui.RateUs, ui.PopupNotInternet, ui.PopupLevelError }) o.SetActive(false);
+        return ui;
+    }
+
+    private static GameObject Popup(GameObject canvas, string name, string title, Color titleColor, string button, Color buttonColor, Action onClick)
+    {
+        var dim = UiKit.Dimmer(canvas, name);
+        var panel = UiKit.Panel(dim, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(460, 360));
+        UiKit.Text(panel.GameObject, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(440, 80), 48, titleColor);
+        var b = UiKit.Button(panel.GameObject, "Button", button, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 96), buttonColor, 44);
+        b.Clicked += onClick;
+        return dim;
     }
 }

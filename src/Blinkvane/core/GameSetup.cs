@@ -1,4 +1,5 @@
 using Blinkvane.Platform;
+using Blinkvane.Platform.Physics;
 
 namespace Blinkvane.Core;
 
@@ -22,10 +23,20 @@ public static class GameSetup
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         });
+        ConfigureLayers(runtime.Physics);
         GameContent.Register(runtime, options.LevelFile);
         runtime.RegisterScene(BootSceneIndex, BootScene.Build);
         runtime.RegisterScene(GameSceneIndex, GameScene.Build);
         return runtime;
+    }
+
+    /// <summary>
+    /// Which layers meet. Dead bodies pass through living enemies, so a corpse neither trips a walker
+    /// nor strikes it a second time with limbs still tagged dangerous.
+    /// </summary>
+    public static void ConfigureLayers(PhysicsWorld physics)
+    {
+        physics.SetLayerCollision(Layers.Dead, Layers.Enemy, false);
     }
 
     /// <summary>Loads the boot scene.</summary>

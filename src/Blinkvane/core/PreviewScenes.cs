@@ -35,6 +35,11 @@ public static class PreviewScenes
     private static void EnsureRegistered()
     {
         // Each preview registers itself here, so that a name cannot be forgotten.
+        Register("effects", Props.EffectsPreview.Build);
+        Register("sound", SoundPreview.Build);
+        Register("ui", Screens.UiPreview.Build);
         Register("showcase", ShowcasePreview.Build);
+        Register("hands", Player.HandPreview.Build);
+        Register("lasers", Player.LaserPreview.Build);
     }
 }

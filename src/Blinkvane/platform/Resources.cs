@@ -10,6 +10,7 @@ public sealed class Resources
     private readonly List<(string Prefix, Func<string, object?> Load)> _providers = new();
     private readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
     private readonly DeviceLog _log;
+    private readonly Dictionary<string, string> _errors = new(StringComparer.Ordinal);
 
     public Resources(string? contentRoot, DeviceLog log)
     {
@@ -20,20 +21,27 @@ public sealed class Resources
     /// <summary>Folder of the authored content files.</summary>
     public string ContentRoot { get; }
 
-    /// <summary>The last error a provider reported, with the path it was for.</summary>
+    /// <summary>The last error a provider reported.</summary>
     public string? LastError { get; private set; }
+
+    /// <summary>The error the provider reported for this path, if loading it failed.</summary>
+    public string? ErrorFor(string path) => _errors.GetValueOrDefault(path);
 
     /// <summary>Registers a provider for every path that starts with <paramref name="prefix"/>; later registrations win.</summary>
     public void Register(string prefix, Func<string, object?> load)
     {
         _providers.Insert(0, (prefix, load));
-        _cache.Clear();
+        ClearCache();
     }
 
     /// <summary>Adds a ready object under an exact path.</summary>
     public void Add(string path, object value) => _cache[path] = value;
 
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        _cache.Clear();
+        _errors.Clear();
+    }
 
     /// <summary>Loads a resource; null when it is missing or of another type.</summary>
     public T? Load<T>(string path) where T : class
@@ -51,6 +59,7 @@ public sealed class Resources
                 catch (ResourceException e)
                 {
                     LastError = e.Message;
+                    _errors[path] = e.Message;
                     _log.Error(e.Message);
                     value = null;
                 }

@@ -138,51 +138,100 @@ public sealed partial class Runtime
     /// </summary>
     private void Refresh(GameObject root, bool onlyThisObject = false)
     {
-        var objs = onlyThisObject ? new List<GameObject> { root } : root.SelfAndDescendants().ToList();
-        bool parentActive = root.Parent?.ActiveInHierarchyCache ?? true;
-        if (!onlyThisObject) RecomputeActive(root, parentActive);
-
-        foreach (var o in objs)
+        // Moments may change the tree and call back in here, so each call takes its own list.
+        var objs = _refreshLists.Count > 0 ? _refreshLists.Pop() : new List<GameObject>();
+        try
         {
-            foreach (var c in o.Components.ToArray())
+            if (onlyThisObject) objs.Add(root);
+            else CollectTree(root, objs);
+            bool parentActive = root.Parent?.ActiveInHierarchyCache ?? true;
+            if (!onlyThisObject) RecomputeActive(root, parentActive);
+
+            for (int i = 0; i < objs.Count; i++)
             {
-                if (c.EnabledCalled && !c.IsActiveAndEnabled)
+                var o = objs[i];
+                var comps = o.Components;
+                for (int k = 0; k < comps.Count; k++)
                 {
-                    c.EnabledCalled = false;
-                    Safe(c, "disable", () => c.OnDisabled());
+                    var c = comps[k];
+                    if (c.EnabledCalled && !c.IsActiveAndEnabled)
+                    {
+                        c.EnabledCalled = false;
+                        SafeDisable(c);
+                    }
+                }
+                if (!o.ActiveInHierarchyCache)
+                    for (int k = 0; k < comps.Count; k++)
+                        if (comps[k].Sequences.Count > 0) comps[k].StopAllSequences();
+            }
+
+            for (int i = 0; i < objs.Count; i++)
+            {
+                var o = objs[i];
+                if (!o.ActiveInHierarchyCache || o.Runtime != this || o.IsDestroyed) continue;
+                var comps = o.Components;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    var c = comps[k];
+                    if (c.Created || c.IsDestroyed || !o.ActiveInHierarchyCache) continue;
+                    c.Created = true;
+                    RegisterMoments(c);
+                    SafeCreate(c);
                 }
             }
-            if (!o.ActiveInHierarchyCache)
-                foreach (var c in o.Components) if (c.Sequences.Count > 0) c.StopAllSequences();
-        }
 
-        foreach (var o in objs)
-        {
-            if (!o.ActiveInHierarchyCache || o.Runtime != this || o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray())
+            for (int i = 0; i < objs.Count; i++)
             {
-                if (c.Created || c.IsDestroyed || !o.ActiveInHierarchyCache) continue;
-                c.Created = true;
-                RegisterMoments(c);
-                Safe(c, "creation", () => c.OnCreate());
-            }
-        }
-
-        foreach (var o in objs)
-        {
-            if (o.Runtime != this || o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray())
-            {
-                if (!c.Created || c.EnabledCalled || !c.IsActiveAndEnabled) continue;
-                c.EnabledCalled = true;
-                if (!c.FirstFrameDone && !c.FirstFrameQueued)
+                var o = objs[i];
+                if (o.Runtime != this || o.IsDestroyed) continue;
+                var comps = o.Components;
+                for (int k = 0; k < comps.Count; k++)
                 {
-                    c.FirstFrameQueued = true;
-                    _firstFrameQueue.Add(c);
+                    var c = comps[k];
+                    if (!c.Created || c.EnabledCalled || !c.IsActiveAndEnabled) continue;
+                    c.EnabledCalled = true;
+                    if (!c.FirstFrameDone && !c.FirstFrameQueued)
+                    {
+                        c.FirstFrameQueued = true;
+                        _firstFrameQueue.Add(c);
+                    }
+                    SafeEnable(c);
                 }
-                Safe(c, "enable", () => c.OnEnabled());
             }
         }
+        finally
+        {
+            objs.Clear();
+            _refreshLists.Push(objs);
+        }
+    }
+
+    private readonly Stack<List<GameObject>> _refreshLists = new();
+
+    /// <summary>Parents before children, depth first.</summary>
+    private static void CollectTree(GameObject o, List<GameObject> into)
+    {
+        into.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectTree(children[i], into);
+    }
+
+    private void SafeCreate(Component c)
+    {
+        try { c.OnCreate(); }
+        catch (Exception e) { Log.Error($"creation moment of {c.GetType().Name} on '{c.GameObjectOrNull?.Name}' failed: {e}"); }
+    }
+
+    private void SafeEnable(Component c)
+    {
+        try { c.OnEnabled(); }
+        catch (Exception e) { Log.Error($"enable moment of {c.GetType().Name} on '{c.GameObjectOrNull?.Name}' failed: {e}"); }
+    }
+
+    private void SafeDisable(Component c)
+    {
+        try { c.OnDisabled(); }
+        catch (Exception e) { Log.Error($"disable moment of {c.GetType().Name} on '{c.GameObjectOrNull?.Name}' failed: {e}"); }
     }
 
     private static void RecomputeActive(GameObject o, bool parentActive)

@@ -27,7 +27,7 @@ public abstract class Wait
     {
         private double _end;
         internal override void Begin(GameTime time) => _end = (real ? time.UnscaledNow : time.Now) + seconds;
-        internal override bool Done(GameTime time) => (real ? time.UnscaledNow : time.Now) >= _end - 1e-9;
+        internal override bool Done(GameTime time) => (real ? time.UnscaledNow : time.Now) >= _end - 1e-6;
     }
 
     private sealed class UntilWait(Func<bool> condition) : Wait

@@ -18,8 +18,5 @@ public sealed class AudioClip
     /// <summary>The clip slot it is played from ("SoundBomb", "SoundButton", …), set by the sound manager; counted in reports.</summary>
     public string? Slot { get; set; }
 
-    /// <summary>Host-side handle (a loaded sound); owned by the audio backend.</summary>
-    internal object? BackendHandle { get; set; }
-
     public override string ToString() => $"AudioClip {Name}";
 }

@@ -2,12 +2,16 @@ namespace Blinkvane.Platform.Audio;
 
 /// <summary>
 /// A sound source. One-shots overlap freely; the looping clip plays while the source is active,
-/// enabled and playing, so a source under a hidden object falls silent and resumes when shown.
+/// enabled and playing, so a source under a hidden object falls silent and resumes where it was when
+/// shown again.
 /// </summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? Clip { get; set; }
+
+    /// <summary>0 is silence, 1 full volume; the looping clip follows changes at the end of the frame.</summary>
     public float Volume { get; set; } = 1f;
+
     public bool Loop { get; set; }
 
     /// <summary>Starts playing whenever the source is enabled.</summary>
@@ -16,12 +20,19 @@ public sealed class AudioSource : Component
     /// <summary>The source wants its clip playing (stays true while hidden).</summary>
     public bool IsPlaying { get; private set; }
 
-    internal object? BackendHandle { get; set; }
-
+    /// <summary>
+    /// A looping source starts (or resumes) its clip; any other source plays its clip once, if it is
+    /// active. A looping source that is hidden stays silent until shown.
+    /// </summary>
     public void Play()
     {
-        IsPlaying = Clip != null;
-        if (IsPlaying && !Loop) Audio?.PlayOneShot(this, Clip!, 1f);
+        if (Clip == null) return;
+        if (Loop)
+        {
+            IsPlaying = true;
+            return;
+        }
+        if (IsActiveAndEnabled) Audio?.PlayOneShot(this, Clip, 1f);
     }
 
     public void Stop() => IsPlaying = false;
@@ -37,9 +48,11 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled()
     {
+        // Sources stay registered while hidden, so the host can pause a loop and resume it later
+        // instead of reloading it every time a beam is shown.
         Audio?.Register(this);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled() => Audio?.Unregister(this);
+    protected internal override void OnDestroyed() => Audio?.Unregister(this);
 }

@@ -4,17 +4,25 @@ namespace Blinkvane.Platform.UI;
 
 /// <summary>
 /// The runtime's interface: the live canvases, the pointer hit test behind "the pointer is over the
-/// interface", and button presses (handled at the start of each frame, right after input).
+/// interface", and button presses and slider drags, handled at the start of each frame right after
+/// input (so a button's handlers run before any per-frame moment of that frame).
 /// </summary>
 public sealed class UiSystem
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private Button? _pressed;
+    private Slider? _dragged;
 
     internal UiSystem(Runtime runtime) { _runtime = runtime; }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Measures text for layout; the desktop puts its loaded font's measurer here.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
+
+    /// <summary>The button held down by the pointer, if any.</summary>
+    public Button? PressedButton => _pressed;
 
     internal void Register(Canvas c)
     {
@@ -23,20 +31,42 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
-    /// <summary>Canvases in draw order.</summary>
+    /// <summary>Canvases in draw order (sort order, then the order they appeared).</summary>
     public IEnumerable<Canvas> DrawOrder() => _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
+
+    /// <summary>
+    /// Every visible widget of one canvas in draw order: tree order, parents before children, later
+    /// siblings on top. A canvas nested inside draws on its own.
+    /// </summary>
+    public List<Widget> WidgetsOf(Canvas canvas)
+    {
+        var list = new List<Widget>();
+        Collect(canvas.GameObject, canvas, list);
+        return list;
+    }
 
     /// <summary>Every visible widget in draw order (canvas order, then tree order: later on top).</summary>
     public List<Widget> WidgetsInDrawOrder()
     {
         var list = new List<Widget>();
-        foreach (var c in DrawOrder())
-            foreach (var w in c.GameObject.GetComponentsInChildren<Widget>())
-                if (w.IsActiveAndEnabled) list.Add(w);
+        foreach (var c in DrawOrder()) Collect(c.GameObject, c, list);
         return list;
     }
 
-    /// <summary>The top-most widget that blocks the pointer at a screen point, if any.</summary>
+    private static void Collect(GameObject o, Canvas canvas, List<Widget> list)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var own = o.GetComponent<Canvas>();
+        if (own != null && own != canvas) return;
+        foreach (var c in o.Components)
+            if (c is Widget w && w.IsActiveAndEnabled) list.Add(w);
+        foreach (var child in o.Children) Collect(child, canvas, list);
+    }
+
+    /// <summary>
+    /// The top-most widget that blocks the pointer at a screen point (pixels, origin bottom-left), if
+    /// any. Widgets that are not raycast targets, or fully transparent, let the pointer through.
+    /// </summary>
     public Widget? HitTest(Vector2 screen)
     {
         var all = WidgetsInDrawOrder();
@@ -44,7 +74,7 @@ public sealed class UiSystem
         {
             var w = all[i];
             if (!w.RaycastTarget || w.EffectiveAlpha <= 0.01f) continue;
-            if (w.ScreenRect.Contains(screen)) return w;
+            if (w.ContainsScreenPoint(screen)) return w;
         }
         return null;
     }
@@ -52,28 +82,62 @@ public sealed class UiSystem
     /// <summary>True when at least one interface element blocks the pointer at the point.</summary>
     public bool IsPointerOverUi(Vector2 screen) => HitTest(screen) != null;
 
+    /// <summary>True when an interface element blocks the pointer where it is now.</summary>
+    public bool IsPointerOverUi() => IsPointerOverUi(_runtime.Input.Position);
+
+    /// <summary>The button a hit belongs to: the widget itself or the nearest button above it on the same canvas.</summary>
+    public static Button? ButtonOf(Widget? hit)
+    {
+        for (var o = hit?.GameObjectOrNull; o != null; o = o.Parent)
+        {
+            var b = o.GetComponent<Button>();
+            if (b != null) return b;
+            if (o.GetComponent<Canvas>() != null) return null;
+        }
+        return null;
+    }
+
     internal void ProcessInput()
     {
         var input = _runtime.Input;
         if (input.Pressed)
         {
             var hit = HitTest(input.Position);
-            _pressed = hit?.GameObject.GetComponent<Button>() is { Interactable: true } b ? b : null;
-            _pressed?.PointerDown();
+            var button = ButtonOf(hit);
+            _pressed = button is { Interactable: true } ? button : null;
+            _dragged = _pressed == null && hit is Slider { Interactable: true } s ? s : null;
+            Guard(_pressed, b => b.PointerDown());
+            Guard(_dragged, s => s.DragTo(input.Position));
         }
-        if (input.Released && _pressed != null)
+        else if (input.IsDown && _dragged != null)
         {
-            var b = _pressed;
-            _pressed = null;
-            bool inside = b.IsActiveAndEnabled && b.ScreenRect.Contains(input.Position);
-            try
+            if (_dragged.IsActiveAndEnabled) Guard(_dragged, s => s.DragTo(input.Position));
+            else _dragged = null;
+        }
+
+        if (input.Released)
+        {
+            _dragged = null;
+            if (_pressed != null)
             {
-                b.PointerUp(inside);
+                var b = _pressed;
+                _pressed = null;
+                bool inside = b.IsActiveAndEnabled && ButtonOf(HitTest(input.Position)) == b;
+                Guard(b, x => x.PointerUp(inside));
             }
-            catch (Exception e)
-            {
-                _runtime.Log.Error($"button '{b.GameObject.Name}' failed: {e}");
-            }
+        }
+    }
+
+    private void Guard<T>(T? widget, Action<T> action) where T : Widget
+    {
+        if (widget == null) return;
+        try
+        {
+            action(widget);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"interface '{widget.GameObjectOrNull?.Name}' failed: {e}");
         }
     }
 }

@@ -1,0 +1,97 @@
+using Blinkvane.Platform;
+using Blinkvane.Platform.UI;
+using Raylib_cs;
+
+namespace Blinkvane.Desktop.Ui;
+
+/// <summary>
+/// The interface font at the pixel sizes the screen needs: one glyph atlas per size step, made on
+/// first use, so text is drawn from an atlas at (or just above) its size and stays crisp however the
+/// canvas scales. Steps are coarse enough that a press animation does not load a new atlas each frame.
+/// Falls back to raylib's built-in font when the file is missing or unreadable.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    public const string FileName = "DejaVuSans-Bold.ttf";
+    private const int MaxAtlases = 16;
+    private const int MaxPixels = 192;
+
+    private readonly DeviceLog _log;
+    private readonly Dictionary<int, Font> _atlases = new();
+    private readonly LinkedList<int> _recent = new();
+    private readonly int[] _codepoints;
+    private string? _path;
+    private bool _failed;
+
+    public UiFonts(DeviceLog log)
+    {
+        _log = log;
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        foreach (char c in EstimatedTextMeasurer.Symbols) list.Add(c);
+        _codepoints = list.ToArray();
+    }
+
+    /// <summary>The font file in use, or null while the built-in font stands in.</summary>
+    public string? Path => _failed ? null : _path;
+
+    /// <summary>Looks for the font in the content folder (then up from the executable, for source checkouts).</summary>
+    public void Locate(string contentRoot)
+    {
+        var candidates = new List<string> { System.IO.Path.Combine(contentRoot, "fonts", FileName) };
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            candidates.Add(System.IO.Path.Combine(d.FullName, "content", "fonts", FileName));
+        _path = candidates.FirstOrDefault(File.Exists);
+        if (_path == null)
+        {
+            _failed = true;
+            _log.Warn($"interface font {FileName} not found under {contentRoot}/fonts; using the built-in font");
+        }
+    }
+
+    /// <summary>The atlas size used for text drawn at <paramref name="pixels"/>.</summary>
+    public static int Step(float pixels)
+    {
+        int px = (int)MathF.Ceiling(MathF.Max(6f, pixels) - 0.01f);
+        int step = px <= 16 ? 2 : px <= 48 ? 4 : px <= 96 ? 8 : 16;
+        return Math.Min(MaxPixels, (px + step - 1) / step * step);
+    }
+
+    public Font Get(float pixels)
+    {
+        if (_failed || _path == null) return Raylib.GetFontDefault();
+        int size = Step(pixels);
+        if (_atlases.TryGetValue(size, out var font))
+        {
+            _recent.Remove(size);
+            _recent.AddFirst(size);
+            return font;
+        }
+        font = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            _failed = true;
+            _log.Error($"could not load the interface font {_path}; using the built-in font");
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _atlases[size] = font;
+        _recent.AddFirst(size);
+        while (_recent.Count > MaxAtlases)
+        {
+            int old = _recent.Last!.Value;
+            _recent.RemoveLast();
+            Raylib.UnloadFont(_atlases[old]);
+            _atlases.Remove(old);
+        }
+        return font;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _atlases.Values) Raylib.UnloadFont(f);
+        _atlases.Clear();
+        _recent.Clear();
+    }
+}

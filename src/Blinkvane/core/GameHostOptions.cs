@@ -1,0 +1,22 @@
+using Blinkvane.Platform.Services;
+using Blinkvane.Platform.Settings;
+
+namespace Blinkvane.Core;
+
+/// <summary>How a <see cref="GameHost"/> is set up. By default: settings in memory, no log file.</summary>
+public sealed class GameHostOptions
+{
+    public int Seed { get; init; } = 1;
+    public string? LevelFile { get; init; }
+    public string? ContentRoot { get; init; }
+    public SettingsStore? Settings { get; init; }
+
+    /// <summary>Keep the settings in this file (null: in memory only).</summary>
+    public string? SettingsFile { get; init; }
+
+    public string? LogFile { get; init; }
+    public bool EchoLog { get; init; }
+    public ServiceRegistry? Services { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+}

@@ -1,0 +1,491 @@
+using System.Collections;
+using System.Numerics;
+using Blinkvane.Core;
+using Blinkvane.Levels;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Animation;
+using Blinkvane.Platform.Audio;
+using Blinkvane.Platform.Physics;
+using Blinkvane.Platform.Rendering;
+using Blinkvane.Player;
+using Blinkvane.Props;
+
+namespace Blinkvane.Enemies;
+
+/// <summary>
+/// What every foot enemy shares: the life flags, the start delay, the walk toward the player, the
+/// reaction to the beam (lifted, held, charged, then thrown or let go), the flight after a throw, the
+/// kill rules, the death (blood burst or ragdoll), the melee blow and the halt when the level is lost.
+/// </summary>
+/// <remarks>
+/// The root carries the body, the capsule <see cref="MainColider"/>, a <see cref="SmoothMove"/> and
+/// usually an <see cref="Outline"/>; the animated model hangs below it with its <see cref="Animator"/>,
+/// a <see cref="GetEventAnimation"/> and the ragdoll limbs (each with a body and a shape). While the
+/// enemy lives the limbs are kinematic and their shapes off, so only the root's capsule meets the
+/// world: its contacts and volumes are the ones the kill rules read.
+/// </remarks>
+public class EnemyBase : Component
+{
+    /// <summary>Distance from the player inside which a released enemy is thrown; at it or beyond, let go.</summary>
+    public const float LiftRange = 13f;
+
+    /// <summary>How far below its parent's height at creation an enemy may sink before it counts as fallen.</summary>
+    public const float FallDepth = 5f;
+
+    /// <summary>Seconds a thrown enemy's limbs stay dangerous to what they strike.</summary>
+    public const float RadiationTime = 2f;
+
+    public bool IsEneMonster;
+    public float timeDelay;
+    public typeMove typeMove;
+    public CapsuleShape? MainColider;
+    public GameObject? Main;
+    public Outline? outline;
+    public Animator? Anim;
+    public Body? Rig;
+    public List<Shape> ragdollColiders = new();
+    public List<Body> limbRigibodies = new();
+    public bool Alive = true;
+    public List<MeshRenderer> skin = new();
+    public int IndexMaterialDie;
+    public PlayerController? Target;
+    public bool IsMove;
+    public bool IsFly;
+    public bool IsFlyTime;
+    public bool IsStop;
+    public int Health = 1;
+    public bool IsControll;
+    public float TimeForce;
+    public bool IsBombForoce;
+    public bool IsLaputa;
+    public float PosBase;
+
+    private Sequence? _radiation;
+
+    protected internal override void OnCreate()
+    {
+        IsControll = false;
+        IsMove = false;
+        IsFly = false;
+        IsFlyTime = false;
+        IsStop = false;
+        Alive = true;
+        Health = 1;
+
+        Main = GameObject;
+        PosBase = GameObject.Parent?.Position.Y ?? 0f;
+        MainColider = GameObject.GetComponent<CapsuleShape>();
+        Rig = GameObject.GetComponent<Body>();
+        outline = GameObject.GetComponent<Outline>();
+
+        Tag = KeySave.TagEnemy;
+
+        if (IsEneMonster)
+        {
+            if (Anim != null) Anim.GameObject.LocalRotation = Quaternion.Identity;
+            var e = GameObject.LocalEulerAngles;
+            GameObject.LocalEulerAngles = new Vector3(e.X, e.Y + 180f, e.Z);
+        }
+    }
+
+    protected internal override void OnEnabled()
+    {
+        Target = PlayerController.Instance;
+        GetRagdollBits();
+        RagdollModelOff();
+        ActionBase.Ac_StopAttack += CallStop;
+        if (IsLaputa) StartSequence(timePlay());
+        var relay = Anim?.GameObject.GetComponent<GetEventAnimation>();
+        if (relay != null) relay.Main = this;
+        var carry = GameObject.GetComponent<SmoothMove>();
+        if (carry != null) carry.Target = Target?.GameObject;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        ActionBase.Ac_StopAttack -= CallStop;
+    }
+
+    // ---- start ----
+
+    /// <summary>Starts the start delay (the island director calls this when it shows a wave).</summary>
+    public void PlayAttack() => StartSequence(timePlay());
+
+    /// <summary>The start delay: <see cref="timeDelay"/> seconds, then <see cref="MoveStart"/>.</summary>
+    public IEnumerator timePlay()
+    {
+        yield return Wait.Seconds(timeDelay);
+        MoveStart();
+    }
+
+    /// <summary>Sets a walker off toward the player; a stander stays.</summary>
+    public virtual void MoveStart()
+    {
+        if (typeMove == typeMove.False || IsControll) return;
+        IsMove = true;
+        Anim?.SetFloat(KeySave.AnimRun, Random.RangeInclusive(0, 2));
+        Anim?.SetBool(KeySave.AnimWalk, true);
+    }
+
+    // ---- each frame ----
+
+    protected internal override void OnFrame()
+    {
+        if (Alive && GameObject.Position.Y < PosBase - FallDepth) Die();
+    }
+
+    protected internal override void OnStep() => KeepUpright();
+
+    /// <summary>
+    /// A living enemy stands on its capsule: physics may not tip it over. Only the turn about the
+    /// vertical axis survives; the body is told only when it actually leaned, so a standing enemy is
+    /// never nudged.
+    /// </summary>
+    protected void KeepUpright()
+    {
+        if (!Alive || Rig == null || Rig.IsKinematic || !Rig.IsActiveAndEnabled) return;
+        Rig.AngularVelocity = Vector3.Zero;
+        var up = GameObject.Up;
+        if (up.Y > 0.99999f) return;
+        var f = GameObject.Forward;
+        var flat = new Vector3(f.X, 0, f.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = GameMath.Forward;
+        GameObject.Rotation = GameMath.LookRotation(Vector3.Normalize(flat));
+    }
+
+    /// <summary>Walks toward the player on the level plane, keeping the vertical speed physics gives.</summary>
+    protected void WalkToPlayer(float speed)
+    {
+        if (Target == null || Target.IsDestroyed || Rig == null) return;
+        var p = Target.GameObject.Position;
+        var e = GameObject.Position;
+        var dir = new Vector3(p.X - e.X, 0, p.Z - e.Z);
+        if (dir.LengthSquared() < 1e-8f) return;
+        var forward = Vector3.Normalize(dir);
+        GameObject.Forward = forward;
+        var v = Rig.Velocity;
+        Rig.Velocity = new Vector3(forward.X * speed, v.Y, forward.Z * speed);
+    }
+
+    /// <summary>Turns the root to face the player on the level plane.</summary>
+    protected void FacePlayer()
+    {
+        if (Target == null || Target.IsDestroyed) return;
+        var p = Target.GameObject.Position;
+        var e = GameObject.Position;
+        var dir = new Vector3(p.X - e.X, 0, p.Z - e.Z);
+        if (dir.LengthSquared() > 1e-8f) GameObject.Forward = Vector3.Normalize(dir);
+    }
+
+    // ---- the beam ----
+
+    /// <summary>The beam locked this enemy: it is lifted, highlighted and starts charging.</summary>
+    public void OutlineShow()
+    {
+        var sound = AudioManager.Instance;
+        sound?.OnSound(sound.SoundSuctionForce);
+
+        IsControll = true;
+        IsStop = true;
+        IsMove = false;
+        IsFly = false;
+
+        StopSequence(_radiation);
+        _radiation = null;
+        TimeNoneIsRadiation();
+
+        if (Rig != null)
+        {
+            Rig.Velocity = Vector3.Zero;
+            Rig.Drag = 0f;
+        }
+        outline?.GetOutLine();
+
+        if (Anim != null)
+        {
+            Anim.SetFloat(KeySave.AnimDead, Random.RangeInclusive(0, 4));
+            Anim.SetBool(KeySave.AnimDie, true);
+            Anim.SetBool(KeySave.AnimWalk, false);
+            Anim.SetBool(KeySave.AnimAttack, false);
+        }
+
+        IsBombForoce = false;
+        TimeForce = 0f;
+        StartSequence(timeSetForce(GameManager.MaxTimeForce));
+    }
+
+    /// <summary>The charge timer: counts the hold until it reaches the limit read at the lock.</summary>
+    private IEnumerator timeSetForce(float limit)
+    {
+        if (TimeForce >= limit) IsBombForoce = true;
+        while (IsControll && TimeForce < limit)
+        {
+            TimeForce += Time.Delta;
+            if (TimeForce >= limit) IsBombForoce = true;
+            yield return null;
+        }
+    }
+
+    /// <summary>The beam let go of this enemy (a release, or play stopped while it was held).</summary>
+    public void OutlineHide()
+    {
+        IsControll = false;
+        outline?.ResetOutLine();
+    }
+
+    /// <summary>
+    /// The finger lifted: within the lift range the enemy is flung from a point behind
+    /// <paramref name="from"/> through its grab point; farther away it is only let go.
+    /// </summary>
+    public void GetThrow(Vector3 from, Vector3 to)
+    {
+        OutlineHide();
+        var player = PlayerController.Instance;
+        var playerPos = player != null && !player.IsDestroyed ? player.GameObject.Position : from;
+        if (Vector3.Distance(GameObject.Position, playerPos) < LiftRange)
+        {
+            var sound = AudioManager.Instance;
+            if (sound != null) PlayRandom(sound, sound.SoundEneForce, 2);
+            else Random.RangeInclusive(0, 2);
+
+            if (MainColider != null)
+            {
+                MainColider.Height = 1.6f;
+                MainColider.Center = new Vector3(0, 1.2f, 0);
+            }
+            if (Rig != null) Rig.Velocity = Vector3.Zero;
+
+            var carry = GameObject.GetComponent<SmoothMove>();
+            var p = carry?.PointA != null && !carry.PointA.IsDestroyed ? carry.PointA.Position : GameObject.Position;
+            var d = GameMath.NormalizeSafe(to - from);
+            var q = from - d * KeySave.DisForceThrow;
+            var v = GameMath.NormalizeSafe(p - q);
+            v.Y = Math.Clamp(v.Y, -0.3f, 0.3f);
+            if (Rig != null) Rig.Velocity = v * KeySave.ForceThrow;
+
+            StartSequence(timeIsFly());
+            StopSequence(_radiation);
+            _radiation = StartSequence(TimeIsRadiation());
+        }
+        else if (typeMove == typeMove.False)
+        {
+            Anim?.SetBool(KeySave.AnimDie, false);
+            MoveStart();
+        }
+        else
+        {
+            IsMove = true;
+            IsStop = false;
+            MoveStart();
+            Anim?.SetBool(KeySave.AnimDie, false);
+        }
+    }
+
+    /// <summary>The flight phases: contacts with enemies, neutral things and props kill at once; after <see cref="KeySave.timeTagDie"/> any contact does.</summary>
+    private IEnumerator timeIsFly()
+    {
+        IsFly = false;
+        IsFlyTime = true;
+        yield return Wait.Seconds(KeySave.timeTagDie);
+        IsFly = true;
+        IsFlyTime = false;
+    }
+
+    /// <summary>The danger window: the whole enemy hurts what it strikes for a while after a throw.</summary>
+    private IEnumerator TimeIsRadiation()
+    {
+        SetLimbTags(KeySave.TagRadiation);
+        yield return Wait.Seconds(RadiationTime);
+        SetLimbTags(KeySave.TagNone);
+    }
+
+    /// <summary>Every limb (and the root) becomes neutral.</summary>
+    public void TimeNoneIsRadiation() => SetLimbTags(KeySave.TagNone);
+
+    private void SetLimbTags(string tag)
+    {
+        foreach (var b in limbRigibodies)
+            if (!b.IsDestroyed) b.GameObject.Tag = tag;
+    }
+
+    // ---- kill rules ----
+
+    protected internal override void OnContactBegin(Contact contact)
+    {
+        if (Tag == KeySave.TagRadiation) AudioManager.Instance?.OnSoundRock();
+        if (!Alive || IsControll) return;
+        string other = contact.OtherObject.Tag;
+        if (other == KeySave.TagRadiation && !IsFly) KnockBackKill(-GameObject.Forward, 0.25f);
+        if (KillsWhileFlying(other)) KnockBackKill(-GameObject.Forward, 0.25f);
+    }
+
+    protected internal override void OnContactStay(Contact contact)
+    {
+        if (!Alive || IsControll) return;
+        if (KillsWhileFlying(contact.OtherObject.Tag)) KnockBackKill(-GameObject.Forward, 0.25f);
+    }
+
+    private bool KillsWhileFlying(string other) =>
+        IsFly || (IsFlyTime && (other == KeySave.TagEnemy || other == KeySave.TagNone || other == KeySave.TagItem));
+
+    protected internal override void OnTriggerEntered(Shape other)
+    {
+        if (!Alive || IsControll) return;
+        var volume = other.GameObject;
+        switch (volume.Tag)
+        {
+            case KeySave.TagPoisonGas:
+                if (!IsFly) KnockBackKill(GameObject.Up, 0.3f);
+                break;
+            case KeySave.TagBomb:
+                if (!IsFly) KnockBackKill(GameMath.NormalizeSafe(GameObject.Position - volume.Position), 0.3f);
+                break;
+            case KeySave.TagPlayer when !IsStop && !GameManager.IsModeBike:
+                if (IsFly) break;
+                IsStop = true;
+                Anim?.SetBool(KeySave.AnimAttack, true);
+                Anim?.SetFloat(KeySave.AnimIndexAttack, Random.RangeInclusive(0, 2));
+                break;
+            case KeySave.TagDiePlayerBike when !IsStop && GameManager.IsModeBike:
+                if (IsFly) break;
+                if (MainColider != null) MainColider.Enabled = false;
+                if (Rig != null) Rig.IsKinematic = true;
+                Target?.Dealth();
+                LevelBikeManager.Instance?.JumpCabin(GameObject);
+                break;
+            case KeySave.TagTarget when !IsStop:
+                if (IsFly || typeMove == typeMove.False) break;
+                Target ??= PlayerController.Instance;
+                GameObject.Forward = volume.Forward;
+                break;
+            case KeySave.TagDie:
+                Die();
+                break;
+        }
+    }
+
+    /// <summary>A death with a push: every body gets the direction times a share of <see cref="KeySave.ForceThrowEne"/>.</summary>
+    protected void KnockBackKill(Vector3 direction, float factor)
+    {
+        AddForceDead(direction, factor);
+        Die();
+    }
+
+    public void AddForceDead(Vector3 direction, float factor)
+    {
+        var v = direction * (KeySave.ForceThrowEne * factor);
+        foreach (var b in limbRigibodies)
+            if (!b.IsDestroyed) b.Velocity = v;
+    }
+
+    // ---- death ----
+
+    /// <summary>One hit: at zero health the enemy dies, is counted, and bursts or collapses.</summary>
+    public virtual void Die()
+    {
+        Health -= 1;
+        if (Health > 0 || !Alive) return;
+        IsMove = false;
+        Alive = false;
+        GameManager.Instance?.CheckLevel();
+
+        if (IsBombForoce && GameManager.IsBombForce)
+        {
+            PoolManager.Instance?.OnBlood(GameObject.Position);
+            GameObject.SetActive(false);
+            return;
+        }
+
+        RagdollModelOn();
+        var die = Runtime.Resources.Load<Material>("Materials/Die");
+        foreach (var mesh in skin)
+        {
+            if (mesh.IsDestroyed) continue;
+            var copy = new List<Material?>(mesh.Materials);
+            foreach (var s in ragdollColiders)
+                if (!s.IsDestroyed) s.GameObject.Layer = Layers.Dead;
+            if (IndexMaterialDie >= 0 && IndexMaterialDie < copy.Count) copy[IndexMaterialDie] = die;
+            mesh.Materials = copy;
+        }
+    }
+
+    // ---- attack and halt ----
+
+    /// <summary>The attack animation's blow reached the player.</summary>
+    public void StopAction()
+    {
+        var sound = AudioManager.Instance;
+        if (sound != null) PlayRandom(sound, sound.SoundEneAttack, 3);
+        else Random.RangeInclusive(0, 3);
+        PlayerController.Instance?.Die();
+    }
+
+    /// <summary>The level was lost: a living enemy stops where it is and idles.</summary>
+    private void CallStop()
+    {
+        if (!Alive) return;
+        IsStop = true;
+        Anim?.SetBool(KeySave.AnimAttack, false);
+        AnimIdle();
+    }
+
+    public virtual void AnimIdle()
+    {
+        Anim?.SetBool(KeySave.AnimWalk, false);
+        Anim?.SetTrigger(KeySave.AnimIdleBase);
+    }
+
+    /// <summary>Bike levels: the lane this enemy rides toward.</summary>
+    public virtual void GetXPos(float x) { }
+
+    /// <summary>Animation moments some models carry; nothing listens to them here.</summary>
+    public void CallBullet() { }
+
+    public void CallRocket() { }
+
+    // ---- ragdoll ----
+
+    public void GetRagdollBits()
+    {
+        var main = Main ?? GameObject;
+        ragdollColiders = main.GetComponentsInChildren<Shape>(true);
+        limbRigibodies = main.GetComponentsInChildren<Body>(true);
+    }
+
+    /// <summary>Alive: the animator poses the kinematic limbs and only the root's capsule collides.</summary>
+    public void RagdollModelOff()
+    {
+        foreach (var s in ragdollColiders) s.Enabled = false;
+        foreach (var b in limbRigibodies) b.IsKinematic = true;
+        if (Anim != null) Anim.Enabled = true;
+        if (MainColider != null) MainColider.Enabled = true;
+        if (Rig != null) Rig.IsKinematic = false;
+    }
+
+    /// <summary>Collapse: the limbs fall freely and the root stops taking part.</summary>
+    public void RagdollModelOn()
+    {
+        if (Anim != null) Anim.Enabled = false;
+        foreach (var s in ragdollColiders) s.Enabled = true;
+        foreach (var b in limbRigibodies) b.IsKinematic = false;
+        if (MainColider != null) MainColider.Enabled = false;
+        if (Rig != null) Rig.IsKinematic = true;
+        OutlineHide();
+    }
+
+    // ---- helpers ----
+
+    /// <summary>Plays one clip of a list, drawn from entries 0 to <paramref name="maxIndex"/>.</summary>
+    protected void PlayRandom(AudioManager sound, List<AudioClip> clips, int maxIndex)
+    {
+        int i = Random.RangeInclusive(0, maxIndex);
+        if (i < clips.Count) sound.OnSound(clips[i]);
+    }
+
+    /// <summary>Turns every projectile this enemy fired harmless.</summary>
+    protected static void DisarmAll(List<GameObject> fired)
+    {
+        foreach (var o in fired)
+            if (!o.IsDestroyed) o.Tag = KeySave.TagNone;
+    }
+}

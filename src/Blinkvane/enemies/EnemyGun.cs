@@ -1,0 +1,86 @@
+using System.Collections;
+using System.Numerics;
+using Blinkvane.Core;
+using Blinkvane.Platform;
+using Blinkvane.Player;
+using Blinkvane.Props;
+
+namespace Blinkvane.Enemies;
+
+/// <summary>
+/// The gunner: it turns to the player, waits, then fires pooled bullets in cycles of aim, shot and
+/// pause. Its bullets turn harmless when it dies.
+/// </summary>
+public class EnemyGun : EnemyBase
+{
+    /// <summary>Seconds the attack pose is held in each cycle (the shots come from its animation).</summary>
+    public const float AttackTime = 1f;
+
+    /// <summary>Radius of the disc around the player over which the shots scatter.</summary>
+    public const float Scatter = 2f;
+
+    public GameObject? BulletPos;
+    public float timeStart;
+    public float timeSpace;
+    public List<GameObject> Arrbullet = new();
+
+    protected internal override void OnFirstFrame()
+    {
+        Arrbullet = new List<GameObject>();
+        Anim?.SetFloat(KeySave.AnimIdle, Random.RangeInclusive(4, 5));
+        Anim?.SetTrigger(KeySave.AnimIdleBase);
+    }
+
+    public override void MoveStart()
+    {
+        if (IsControll) return;
+        Target = PlayerController.Instance;
+        FacePlayer();
+        IsStop = true;
+        StartSequence(OpeningWait());
+    }
+
+    private IEnumerator OpeningWait()
+    {
+        yield return Wait.Seconds(timeStart);
+        StartSequence(ShotCycle());
+    }
+
+    private IEnumerator ShotCycle()
+    {
+        if (!Alive || IsControll || IsFly || Target == null) yield break;
+        Anim?.SetBool(KeySave.AnimAttack, true);
+        yield return Wait.Seconds(AttackTime);
+        Anim?.SetBool(KeySave.AnimAttack, false);
+        Anim?.SetTrigger(KeySave.AnimIdleBase);
+        yield return Wait.Seconds(timeSpace);
+        StartSequence(ShotCycle());
+    }
+
+    /// <summary>The attack animation's shot: one pooled bullet toward a point near the player.</summary>
+    public void Shoot()
+    {
+        if (Target == null || Target.IsDestroyed || BulletPos == null) return;
+        var r = Random.InsideUnitCircle();
+        var aim = Target.GameObject.Position + new Vector3(Scatter * r.X, Scatter * r.Y, 0);
+        var dir = aim - BulletPos.Position;
+        if (dir.LengthSquared() > 1e-8f) BulletPos.Forward = Vector3.Normalize(dir);
+        var bullet = PoolManager.Instance?.OnBullet(BulletPos);
+        if (bullet != null) Arrbullet.Add(bullet);
+    }
+
+    public override void Die()
+    {
+        if (Alive) DisarmAll(Arrbullet);
+        base.Die();
+    }
+
+    public override void AnimIdle()
+    {
+        Target = null;
+        Anim?.SetBool(KeySave.AnimAttack, false);
+        Anim?.SetBool(KeySave.AnimWalk, false);
+        Anim?.SetFloat(KeySave.AnimIdle, Random.RangeInclusive(4, 5));
+        Anim?.SetTrigger(KeySave.AnimIdleBase);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Numerics;
+using Blinkvane.Core;
+using Blinkvane.Platform;
+using Blinkvane.Player;
+using Blinkvane.Props;
+
+namespace Blinkvane.Enemies;
+
+/// <summary>
+/// The rocket man: it turns to the player and fires a pooled rocket every <see cref="EnemyBase.timeDelay"/>
+/// seconds until it dies (the loss of the level does not stop it). It takes several hits, shown on a
+/// bar, and the beam cannot lift it.
+/// </summary>
+public class EnemyRocket : EnemyBase
+{
+    /// <summary>The attack pose that aims the launcher.</summary>
+    public const int AttackLauncher = 4;
+
+    /// <summary>The idle pose with the launcher shouldered.</summary>
+    public const int IdleLauncher = 6;
+
+    public GameObject? RocketPos;
+    public int HealthBase = 3;
+    public HealthBarFill? UiHealth;
+    public List<GameObject> Arrbullet = new();
+
+    protected internal override void OnFirstFrame()
+    {
+        Arrbullet = new List<GameObject>();
+        Health = HealthBase;
+        Anim?.SetFloat(KeySave.AnimIdle, IdleLauncher);
+        Anim?.SetTrigger(KeySave.AnimIdleBase);
+    }
+
+    public override void MoveStart()
+    {
+        Target = PlayerController.Instance;
+        if (IsControll) return;
+        FacePlayer();
+        IsStop = true;
+        StartSequence(StartTimer());
+    }
+
+    private IEnumerator StartTimer()
+    {
+        yield return Wait.Seconds(timeDelay);
+        Shoot();
+    }
+
+    /// <summary>Starts the firing loop.</summary>
+    public void Shoot() => StartSequence(FiringLoop());
+
+    private IEnumerator FiringLoop()
+    {
+        if (!Alive) yield break;
+        Anim?.SetFloat(KeySave.AnimIndexAttack, AttackLauncher);
+        Anim?.SetBool(KeySave.AnimAttack, true);
+        var r = Random.InsideUnitCircle();
+        if (RocketPos != null)
+        {
+            var player = Target ?? PlayerController.Instance;
+            if (player != null && !player.IsDestroyed)
+            {
+                var aim = player.GameObject.Position + new Vector3(0, 1, 0) + new Vector3(2 * r.X, 2 * r.Y, 0);
+                var dir = aim - RocketPos.Position;
+                if (dir.LengthSquared() > 1e-8f) RocketPos.Forward = Vector3.Normalize(dir);
+            }
+            var rocket = PoolManager.Instance?.OnRocket(RocketPos);
+            if (rocket != null) Arrbullet.Add(rocket);
+        }
+        yield return Wait.Seconds(timeDelay);
+        StartSequence(FiringLoop());
+    }
+
+    public override void Die()
+    {
+        if (Alive) DisarmAll(Arrbullet);
+        base.Die();
+        if (!Alive) HealthBarFill.WholeBar(UiHealth)?.SetActive(false);
+        if (UiHealth != null) UiHealth.FillAmount = HealthBase > 0 ? Math.Max(0, Health) / (float)HealthBase : 0f;
+    }
+
+    public override void AnimIdle()
+    {
+        Anim?.SetBool(KeySave.AnimWalk, false);
+        Anim?.SetFloat(KeySave.AnimIdle, IdleLauncher);
+        Anim?.SetTrigger(KeySave.AnimIdleBase);
+        Anim?.SetBool(KeySave.AnimAttack, false);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Blinkvane.Core;
+using Blinkvane.Enemies;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Physics;
+
+namespace Blinkvane.Levels;
+
+/// <summary>Builds an island level's tree: the director, the islands with their points, enemies, props, volumes and decoration.</summary>
+internal static class IslandLevelBuilder
+{
+    public static readonly string[] Styles = { "grass", "sand", "snow", "roof" };
+    public static readonly string[] VolumeTags = { KeySave.TagTarget, KeySave.TagDie, KeySave.TagPoisonGas };
+
+    public static GameObject Build(LevelNode root)
+    {
+        string file = root.File;
+        root.String("name", "");
+        int map = root.Int("map", 0, 0, 3);
+        var level = new GameObject("Level");
+        var director = level.AddComponent<LevelManager>();
+        director.IndexMap = map;
+
+        var islands = root.Objects("islands");
+        if (islands.Count == 0) throw root.FailField("islands", "a level needs at least one island");
+        for (int i = 0; i < islands.Count; i++)
+            director.Datamap.Add(BuildIsland(islands[i], i, map, level, file));
+        return level;
+    }
+
+    private static MapData BuildIsland(LevelNode node, int index, int map, GameObject level, string file)
+    {
+        var data = new MapData();
+        var at = node.Vec3("at");
+        float size = node.Float("size", 12f, 4f, 40f);
+        string style = node.Choice("style", Styles[map], Styles);
+        var context = new LevelContext(file, map, index, style, size);
+
+        var island = new GameObject($"Island {index + 1}");
+        island.SetParent(level, false);
+        island.LocalPosition = at;
+        IslandGround.Build(island, size, style, context);
+
+        var enter = node.Vec2("enter");
+        var exit = node.Vec2("exit");
+        data.PointEnter = Point(island, "PointEnter", enter);
+        data.PointExit = Point(island, "PointExit", exit);
+
+        var ids = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        var sections = node.ObjectLists("sections");
+        foreach (var section in sections)
+        {
+            var stage = new EnemyStage();
+            foreach (var e in section)
+            {
+                var o = Place(e, island, context, ids, LevelKinds.Enemy, "enemy", LevelKinds.EnemyKinds);
+                var enemy = o.GetComponent<EnemyBase>()
+                            ?? throw e.FailField("kind", "builds no enemy");
+                stage.enemy.Add(enemy);
+            }
+            data.enemyStage.Add(stage);
+        }
+        data.IndexSecsion = node.Int("activeSection", 0, 0, Math.Max(0, sections.Count - 1));
+
+        foreach (var p in node.Objects("props"))
+            Place(p, island, context, ids, LevelKinds.Prop, "prop", LevelKinds.PropKinds);
+        foreach (var d in node.Objects("decor"))
+            Place(d, island, context, ids, LevelKinds.Decor, "decoration", LevelKinds.DecorKinds);
+        foreach (var v in node.Objects("volumes"))
+            BuildVolume(v, island);
+
+        var laputa = node.Strings("laputa");
+        for (int i = 0; i < laputa.Count; i++)
+        {
+            if (!ids.TryGetValue(laputa[i], out var o))
+                throw node.Fail($"{node.Path}.laputa[{i}]", $"no enemy or prop on this island has the id \"{laputa[i]}\"");
+            data.Laputa.Add(o);
+        }
+        node.RejectUnknown();
+        return data;
+    }
+
+    private static GameObject Point(GameObject island, string name, Vector2 xz)
+    {
+        var p = new GameObject(name);
+        p.SetParent(island, false);
+        p.LocalPosition = new Vector3(xz.X, 2f, xz.Y);
+        return p;
+    }
+
+    private static GameObject Place(LevelNode node, GameObject island, LevelContext context, Dictionary<string, GameObject> ids,
+        Func<string, KindBuilder?> find, string what, IEnumerable<string> known)
+    {
+        string kind = node.String("kind");
+        var build = find(kind) ?? throw node.FailField("kind",
+            $"\"{kind}\" is not a known {what} (known: {string.Join(", ", known)})");
+        string? id = node.Has("id") ? node.String("id") : null;
+        var at = node.Vec3("at");
+        float turn = node.Float("turn", 0f);
+        var o = build(node, context);
+        o.SetParent(island, false);
+        o.LocalPosition = at;
+        o.LocalRotation = GameMath.Euler(0, turn, 0) * o.LocalRotation;
+        if (id != null)
+        {
+            if (!ids.TryAdd(id, o)) throw node.FailField("id", $"\"{id}\" is used twice on this island");
+        }
+        node.RejectUnknown();
+        return o;
+    }
+
+    private static void BuildVolume(LevelNode node, GameObject island)
+    {
+        string tag = node.Choice("tag", KeySave.TagTarget, VolumeTags);
+        var v = new GameObject(tag + " volume") { Tag = tag, Layer = Layers.Trigger };
+        v.SetParent(island, false);
+        v.LocalPosition = node.Vec3("at");
+        v.LocalRotation = GameMath.Euler(0, node.Float("turn", 0f), 0);
+        var size = node.Vec3("size", new Vector3(2, 2, 2));
+        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) throw node.FailField("size", "every side must be above 0");
+        var box = v.AddComponent<BoxShape>();
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y / 2, 0);
+        box.IsTrigger = true;
+        node.RejectUnknown();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Blinkvane.Platform;
+
+namespace Blinkvane.Levels;
+
+/// <summary>
+/// Reads level files into templates. A file is checked completely when it is loaded (it is built once
+/// and thrown away), so a bad file is reported at once with its name and the field at fault, never
+/// half-way through play.
+/// </summary>
+public static class LevelLoader
+{
+    /// <summary>The newest format this build reads.</summary>
+    public const int FormatVersion = 1;
+
+    private static readonly JsonDocumentOptions s_json = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>Loads a level file; throws <see cref="LevelFormatException"/> for a missing, unreadable or invalid file.</summary>
+    public static Template LoadFile(string path)
+    {
+        string name = System.IO.Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (FileNotFoundException)
+        {
+            throw new LevelFormatException(path, "(file)", "the level file does not exist");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            throw new LevelFormatException(path, "(file)", "the level file does not exist");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(path, "(file)", "cannot be read: " + e.Message);
+        }
+        return LoadText(text, path, name);
+    }
+
+    /// <summary>Loads a level from its text; <paramref name="file"/> names it in errors.</summary>
+    public static Template LoadText(string text, string file, string? name = null)
+    {
+        // Build once to check everything, then hand out a recipe that builds fresh copies.
+        Build(text, file);
+        return new Template(name ?? file, () => Build(text, file));
+    }
+
+    /// <summary>Builds a detached level tree from level text.</summary>
+    public static GameObject Build(string text, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, s_json);
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is long line ? $"line {line + 1}" : "(file)";
+            throw new LevelFormatException(file, where, "is not valid JSON: " + FirstSentence(e.Message));
+        }
+        using (doc)
+        {
+            var root = new LevelNode(doc.RootElement, file, "");
+            int format = root.Int("format");
+            if (format < 1 || format > FormatVersion)
+                throw root.FailField("format", $"version {format} is not known to this build (it reads 1 to {FormatVersion})");
+            string director = root.Choice("director", "island", "island");
+            var level = director switch
+            {
+                _ => IslandLevelBuilder.Build(root),
+            };
+            root.RejectUnknown();
+            return level;
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

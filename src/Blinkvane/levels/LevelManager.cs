@@ -1,0 +1,275 @@
+using System.Collections;
+using System.Numerics;
+using Blinkvane.Core;
+using Blinkvane.Enemies;
+using Blinkvane.Platform;
+using Blinkvane.Player;
+using Blinkvane.Props;
+using Blinkvane.Screens;
+
+namespace Blinkvane.Levels;
+
+/// <summary>
+/// The director of an island level: counts the level's enemies, sets the player on the first island,
+/// sends the attackers in at the first touch, reacts to every kill and hops the player from island to
+/// island.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public static LevelManager? Instance;
+
+    public int IndexMap;
+    public int IndexStage;
+    public List<MapData> Datamap = new();
+    public int totalEne;
+    public PlayerController? Player;
+    public int IsMovePlayer = -1;
+    public float timeDelayMovePlayer;
+    public float jumpTimer;
+    public Vector3 PosPlayer;
+    public Vector3 PointMove;
+    public Vector3 PointJump;
+    public int enemyCount;
+
+    protected internal override void OnCreate()
+    {
+        Instance = this;
+        totalEne = 0;
+        GameManager.CountEne = 0;
+        IndexStage = 0;
+    }
+
+    protected internal override void OnEnabled() => ActionBase.Ac_Play += PlayAttack;
+
+    protected internal override void OnDisabled()
+    {
+        ActionBase.Ac_Play -= PlayAttack;
+        if (Player != null && !Player.IsDestroyed) Runtime.Tweens.Kill(Player.GameObject);
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        Player = PlayerController.Instance;
+        foreach (var island in Datamap)
+        {
+            foreach (var section in island.enemyStage) totalEne += section.enemy.Count;
+            if (island.helicopter != null) totalEne += 1;
+            SetLocalHeight(island.PointEnter, 2f);
+            SetLocalHeight(island.PointExit, 2f);
+        }
+        if (Datamap.Count > 0 && Player != null)
+        {
+            var first = Datamap[0];
+            Player.GetEnter_Exit(first.PointEnter, first.PointExit);
+            if (first.PointEnter != null) Player.GameObject.Position = first.PointEnter.Position;
+        }
+        foreach (var island in Datamap)
+            for (int s = 1; s < island.enemyStage.Count; s++)
+                foreach (var e in island.enemyStage[s].enemy)
+                    e.GameObject.SetActive(false);
+
+        GameManager.TotalEne = totalEne;
+        CanvasManager.Instance?.GetTxtCountEne(GameManager.CountEne, totalEne);
+        GameManager.Instance?.GetMap(IndexMap);
+
+        if (IndexStage < Datamap.Count)
+        {
+            foreach (var o in Datamap[IndexStage].Laputa)
+            {
+                if (o.GetComponent<EnemyBase>() is { } enemy) enemy.IsLaputa = true;
+                o.SetActive(false);
+            }
+        }
+        SetTargets();
+    }
+
+    private static void SetLocalHeight(GameObject? point, float height)
+    {
+        if (point == null) return;
+        var p = point.LocalPosition;
+        point.LocalPosition = new Vector3(p.X, height, p.Z);
+    }
+
+    /// <summary>True when the player is on the last island.</summary>
+    public bool IsCheckIsland() => IndexStage >= Datamap.Count - 1;
+
+    /// <summary>The first touch: sends the first island's attackers in.</summary>
+    public void PlayAttack()
+    {
+        if (IndexStage >= Datamap.Count) return;
+        var island = Datamap[IndexStage];
+        foreach (var o in island.Laputa) o.SetActive(true);
+        if (island.enemyStage.Count > 0)
+        {
+            foreach (var e in ActiveSection(island))
+            {
+                e.GameObject.SetActive(true);
+                e.StartSequence(e.timePlay());
+            }
+        }
+        if (island.helicopter != null && !island.helicopter.IsDestroyed) island.helicopter.PlayAttack();
+        foreach (var c in island.CanonTool) c.StartSequence(c.timeGun());
+    }
+
+    private static List<EnemyBase> ActiveSection(MapData island) =>
+        island.IndexSecsion >= 0 && island.IndexSecsion < island.enemyStage.Count
+            ? island.enemyStage[island.IndexSecsion].enemy
+            : new List<EnemyBase>();
+
+    private static bool HelicopterAlive(MapData island) =>
+        island.helicopter != null && !island.helicopter.IsDestroyed && island.helicopter.Alive;
+
+    private static bool AnyAlive(MapData island)
+    {
+        foreach (var s in island.enemyStage)
+            foreach (var e in s.enemy)
+                if (e.Alive) return true;
+        return HelicopterAlive(island);
+    }
+
+    /// <summary>Reacts to a kill; <paramref name="count"/> is the level's kill count.</summary>
+    public void CheckStage(int count)
+    {
+        if (IndexStage >= Datamap.Count) return;
+        var island = Datamap[IndexStage];
+        if (AnyAlive(island))
+        {
+            if (ActiveSection(island).All(e => !e.Alive) && !HelicopterAlive(island))
+                StartSequence(timeShowStage());
+            return;
+        }
+        if (IndexStage >= Datamap.Count - 1) return;
+
+        if (count < totalEne)
+        {
+            foreach (var c in island.CanonTool)
+            {
+                c.IsStop = false;
+                c.StopAllSequences();
+            }
+            IndexStage += 1;
+            var next = Datamap[IndexStage];
+            Player?.GetEnter_Exit(next.PointEnter, next.PointExit);
+            SetUpHop(island, next, count);
+        }
+        else
+        {
+            var next = Datamap[IndexStage + 1];
+            Player?.GetEnter_Exit(next.PointEnter, next.PointExit);
+            SetUpHop(island, next, count);
+        }
+    }
+
+    private void SetUpHop(MapData from, MapData to, int count)
+    {
+        IsMovePlayer = 0;
+        timeDelayMovePlayer = 0;
+        jumpTimer = 0;
+        PosPlayer = Player?.GameObject.Position ?? Vector3.Zero;
+        PointMove = from.PointExit?.Position ?? PosPlayer;
+        PointJump = to.PointEnter?.Position ?? PointMove;
+        enemyCount = count;
+    }
+
+    /// <summary>Shows the active section again after a short pause, with the portal sound and spawn flashes.</summary>
+    public IEnumerator timeShowStage()
+    {
+        yield return Wait.Seconds(2f);
+        var audio = AudioManager.Instance;
+        audio?.OnSound(audio.SoundEnemyPortalFX);
+        if (IndexStage >= Datamap.Count) yield break;
+        foreach (var e in ActiveSection(Datamap[IndexStage]))
+        {
+            e.GameObject.SetActive(true);
+            e.PlayAttack();
+            PoolManager.Instance?.OnPointStart(e.GameObject.Position);
+        }
+    }
+
+    /// <summary>Hands the player the active section and the helicopter of the current island.</summary>
+    private void SetTargets()
+    {
+        if (Player == null || IndexStage >= Datamap.Count) return;
+        var island = Datamap[IndexStage];
+        List<EnemyBase>? list = island.enemyStage.Count > 0 && ActiveSection(island).Count > 0 ? ActiveSection(island) : null;
+        Player.GetEnemyInIsland(list, island.helicopter);
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        if (Player == null || Player.IsDestroyed) return;
+        float dt = Time.Delta;
+        switch (IsMovePlayer)
+        {
+            case 0:
+            {
+                if (timeDelayMovePlayer < 0.85f)
+                {
+                    timeDelayMovePlayer += dt;
+                    return;
+                }
+                jumpTimer += 0.6f * dt;
+                Player.GameObject.Position = PosPlayer + (PointMove - PosPlayer) * GameMath.Clamp01(jumpTimer);
+                if (Vector3.Distance(Player.GameObject.Position, PointMove) < 1f)
+                {
+                    IsMovePlayer = 1;
+                    jumpTimer = 0;
+                    PosPlayer = Player.GameObject.Position;
+                }
+                break;
+            }
+            case 1:
+            {
+                float a = jumpTimer / 0.65f;
+                Player.GameObject.Position = PosPlayer + (PointJump - PosPlayer) * GameMath.Clamp01(a) + new Vector3(0, 3f * MathF.Sin(MathF.PI * a), 0);
+                jumpTimer += dt;
+                if (Vector3.Distance(Player.GameObject.Position, PointJump) < 1f) Land();
+                break;
+            }
+        }
+    }
+
+    private void Land()
+    {
+        jumpTimer = 0;
+        IsMovePlayer += 1;
+        if (enemyCount >= totalEne) IndexStage += 1;
+        if (IndexStage < Datamap.Count - 1)
+        {
+            var island = Datamap[IndexStage];
+            if (!AnyAlive(island))
+            {
+                CheckStage(enemyCount);
+                return;
+            }
+            SendIn(island);
+            SetTargets();
+        }
+        else
+        {
+            if (enemyCount >= totalEne)
+            {
+                GameManager.Instance?.CheckLevel();
+                return;
+            }
+            if (IndexStage < Datamap.Count)
+            {
+                SendIn(Datamap[IndexStage]);
+                SetTargets();
+            }
+        }
+    }
+
+    private void SendIn(MapData island)
+    {
+        var section = ActiveSection(island);
+        foreach (var e in section)
+        {
+            e.GameObject.SetActive(true);
+            e.StartSequence(e.timePlay());
+        }
+        if (section.All(e => !e.Alive) && !HelicopterAlive(island)) StartSequence(timeShowStage());
+        if (island.helicopter != null && !island.helicopter.IsDestroyed) island.helicopter.PlayAttack();
+        foreach (var c in island.CanonTool) c.StartSequence(c.timeGun());
+    }
+}

@@ -1,0 +1,79 @@
+namespace Blinkvane.Platform.Animation;
+
+/// <summary>
+/// An animation controller's parameters (triggers, bools, floats) and its per-frame posing. The model's
+/// <see cref="AnimationController"/> reads the parameters and poses the limbs in the per-frame phase;
+/// named moments of an animation (<see cref="FireEvent"/>) reach every
+/// <see cref="IAnimationEventReceiver"/> on the animator's object. A disabled animator poses nothing
+/// (a ragdoll takes over).
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private bool _bound;
+    private AnimationController? _controller;
+
+    public AnimationController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _bound = false;
+        }
+    }
+
+    /// <summary>Playback speed multiplier.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Every event fired, newest last (tools and tests); kept short.</summary>
+    public List<string> RecentEvents { get; } = new();
+
+    public void SetTrigger(string name) => _triggers.Add(name);
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+
+    /// <summary>True (once) when the trigger was set since the last time a controller consumed it.</summary>
+    public bool ConsumeTrigger(string name) => _triggers.Remove(name);
+
+    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public bool GetBool(string name) => _bools.GetValueOrDefault(name);
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+
+    /// <summary>Sends a named animation moment to the receivers on this object.</summary>
+    public void FireEvent(string name)
+    {
+        RecentEvents.Add(name);
+        if (RecentEvents.Count > 32) RecentEvents.RemoveAt(0);
+        foreach (var c in GameObject.Components.ToArray())
+        {
+            if (c is IAnimationEventReceiver r && !c.IsDestroyed)
+            {
+                try
+                {
+                    r.OnAnimationEvent(name);
+                }
+                catch (Exception e)
+                {
+                    Runtime.Log.Error($"animation event '{name}' on '{GameObject.Name}' failed: {e}");
+                }
+            }
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (_controller == null) return;
+        if (!_bound)
+        {
+            _controller.Bind(this);
+            _bound = true;
+        }
+        _controller.Update(this, Time.Delta * Speed);
+    }
+}

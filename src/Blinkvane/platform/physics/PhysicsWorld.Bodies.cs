@@ -1,0 +1,437 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Blinkvane.Platform.Physics;
+
+// Bodies and shapes joining and leaving the world, and body properties.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<BodyProxy> _bodies = new();
+    private readonly List<ShapeProxy> _shapes = new();
+    private readonly List<ShapeProxy> _triggers = new();
+    private readonly Dictionary<ulong, ShapeProxy> _byId = new();
+    private readonly List<Shape> _rehome = new();
+
+    /// <summary>The nearest enabled body on <paramref name="o"/> or up its parents, in the world or not.</summary>
+    internal static Body? NearestBody(GameObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is Body { Enabled: true, IsDestroyed: false } b) return b;
+        return null;
+    }
+
+    /// <summary>The nearest body in the world on <paramref name="o"/> or up its parents: the one its shapes belong to.</summary>
+    private static BodyProxy? NearestBodyInWorld(GameObject o)
+    {
+        for (GameObject? x = o; x != null; x = x.Parent)
+        {
+            var comps = x.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Body { Impl: { } p }) return p;
+        }
+        return null;
+    }
+
+    // ---- bodies ----
+
+    internal void AddBody(Body b)
+    {
+        if (b.Impl != null || b.IsDestroyed) return;
+        var w = EnsureWorld();
+        var o = b.GameObject;
+        var rb = w.CreateRigidBody();
+        var p = new BodyProxy(b, rb) { ListIndex = _bodies.Count };
+        rb.Tag = p;
+        b.Impl = p;
+        _bodies.Add(p);
+        rb.Position = o.Position.ToJ();
+        rb.Orientation = o.Rotation.ToJ();
+        rb.BeginCollide += _onBegin;
+        rb.EndCollide += _onEnd;
+        ApplyMotion(p, joining: true);
+        ApplyProperties(p);
+
+        // Shapes already in the world below this object that now belong to this body.
+        foreach (var s in o.GetComponentsInChildren<Shape>())
+            if (s.Impl != null && s.Impl.Body != p && NearestBodyInWorld(s.GameObject) == p)
+                Reattach(s);
+        RecomputeMass(p);
+        p.SyncedVersion = o.TransformVersion;
+        p.JustPlaced = true;
+        _jointsPending = true;
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        var p = b.Impl;
+        if (p == null || _world == null) return;
+        b.Impl = null;
+        b.StoredVelocity = Vector3.Zero;
+        b.StoredAngularVelocity = Vector3.Zero;
+        DropJointsOf(p);
+
+        _rehome.Clear();
+        for (int i = p.Shapes.Count - 1; i >= 0; i--)
+        {
+            var s = p.Shapes[i];
+            _rehome.Add(s.Owner);
+            Detach(s, fromHost: false);
+        }
+        WakeTouching(p.Rb);
+        RemoveSwap(_bodies, p.ListIndex, static (x, i) => x.ListIndex = i);
+        p.ListIndex = -1;
+        _world.Remove(p.Rb);
+
+        // Shapes that stay in the world go to the next body up, or become static.
+        for (int i = _rehome.Count - 1; i >= 0; i--)
+        {
+            var s = _rehome[i];
+            if (s.Impl == null && s.EnabledCalled && s.IsActiveAndEnabled) Attach(s, NearestBodyInWorld(s.GameObject));
+        }
+        _rehome.Clear();
+    }
+
+    internal void OnMotionChanged(Body b)
+    {
+        if (b.Impl is { } p) ApplyMotion(p, joining: false);
+    }
+
+    internal void OnBodyChanged(Body b)
+    {
+        if (b.Impl is { } p) ApplyProperties(p);
+    }
+
+    internal void OnMassChanged(Body b)
+    {
+        if (b.Impl is { } p) RecomputeMass(p);
+    }
+
+    internal void OnGroupChanged(Body b)
+    {
+        if (b.Impl is not { } p) return;
+        foreach (var s in p.Shapes)
+        {
+            s.Group = b.CollisionGroup;
+            RefreshContacts(s);
+        }
+    }
+
+    private void ApplyMotion(BodyProxy p, bool joining)
+    {
+        var b = p.Owner;
+        var rb = p.Rb;
+        if (b.IsKinematic)
+        {
+            rb.MotionType = MotionType.Kinematic;
+            rb.Velocity = default;
+            rb.AngularVelocity = default;
+            rb.Damping = (0f, 0f);
+            p.AppliedDrag = p.AppliedAngularDrag = -1f;
+            if (!joining)
+            {
+                // A body that turns kinematic forgets its velocity: the next one it gets is for later.
+                b.StoredVelocity = Vector3.Zero;
+                b.StoredAngularVelocity = Vector3.Zero;
+            }
+        }
+        else
+        {
+            rb.MotionType = MotionType.Dynamic;
+            rb.Velocity = b.StoredVelocity.ToJ();
+            rb.AngularVelocity = b.StoredAngularVelocity.ToJ();
+            b.StoredVelocity = Vector3.Zero;
+            b.StoredAngularVelocity = Vector3.Zero;
+            rb.SetActivationState(true);
+        }
+        if (rb.EnableCcd) rb.EnableCcd = false;
+        p.Ccd = false;
+        p.Driving = false;
+        // Jitter drops contacts between bodies that are no longer dynamic without a word.
+        p.CheckPairsStep = _step;
+        _pairsNeedCheck = true;
+    }
+
+    private static void ApplyProperties(BodyProxy p)
+    {
+        var b = p.Owner;
+        var rb = p.Rb;
+        if (rb.AffectedByGravity != b.UseGravity) rb.AffectedByGravity = b.UseGravity;
+        var axes = b.Constraints == BodyConstraints.FreezeAll ? MotionAxes.None : MotionAxes.All;
+        if (rb.AllowedMotion != axes) rb.AllowedMotion = axes;
+    }
+
+    internal Vector3 GetVelocity(Body b) => b.Impl!.Rb.Velocity.ToNumerics();
+
+    internal void SetVelocity(Body b, Vector3 v)
+    {
+        var rb = b.Impl!.Rb;
+        rb.Velocity = v.ToJ();
+        if (v != Vector3.Zero) rb.SetActivationState(true);
+    }
+
+    internal Vector3 GetAngularVelocity(Body b) => b.Impl!.Rb.AngularVelocity.ToNumerics();
+
+    internal void SetAngularVelocity(Body b, Vector3 v)
+    {
+        var rb = b.Impl!.Rb;
+        rb.AngularVelocity = v.ToJ();
+        if (v != Vector3.Zero) rb.SetActivationState(true);
+    }
+
+    internal void AddImpulse(Body b, Vector3 impulse)
+    {
+        var j = impulse.ToJ();
+        b.Impl!.Rb.ApplyImpulse(j, true);
+    }
+
+    internal void WakeUp(Body b)
+    {
+        if (b.Impl is { } p) p.Rb.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Mass, inertia and centre of mass from the solid shapes (volume-weighted), and the shapes'
+    /// offsets from that centre. Keeps the object where it is.
+    /// </summary>
+    private void RecomputeMass(BodyProxy p)
+    {
+        p.MassDirty = false;
+        float total = 0f;
+        var weighted = Vector3.Zero;
+        ShapeProxy? surface = null;
+        foreach (var s in p.Shapes)
+        {
+            if (s.IsTrigger) continue;
+            float v = s.Geometry.Volume;
+            total += v;
+            weighted += v * s.FrameOffset;
+            surface ??= s;
+        }
+        var com = total > 0f ? weighted / total : Vector3.Zero;
+        float mass = p.Owner.Mass;
+        Matrix3 inertia;
+        if (total > 0f)
+        {
+            inertia = new Matrix3();
+            foreach (var s in p.Shapes)
+            {
+                if (s.IsTrigger) continue;
+                var m = Matrix3.Rotated(s.Geometry.PrincipalInertia, s.FrameRotation);
+                m.AddPointMass(s.Geometry.Volume, s.FrameOffset - com);
+                inertia.Add(m);
+            }
+            inertia.Scale(mass / total);
+        }
+        else
+        {
+            // No solid shape: a ball of half a unit's radius keeps the body sane.
+            float i = 0.1f * mass;
+            inertia = Matrix3.Diagonal(i, i, i);
+        }
+        // Flat shapes give a singular tensor; a whisker of extra inertia keeps Jitter happy.
+        float eps = 1e-6f * mass + 1e-9f;
+        inertia.M11 += eps; inertia.M22 += eps; inertia.M33 += eps;
+        var rb = p.Rb;
+        rb.SetMassInertia(JitterMath.ToJSymmetric(inertia), mass, false);
+
+        var oldCom = p.Com;
+        p.Com = com;
+        foreach (var s in p.Shapes) s.SetHostPose(s.FrameOffset - com, s.FrameRotation);
+        if (Vector3.DistanceSquared(oldCom, com) > 1e-14f)
+        {
+            var shift = Vector3.Transform(com - oldCom, rb.Orientation.ToNumerics());
+            rb.Position = (rb.Position.ToNumerics() + shift).ToJ();
+        }
+        foreach (var s in p.Shapes) RefreshBounds(s);
+
+        if (surface != null)
+        {
+            if (p.AppliedFriction != surface.Owner.Friction) rb.Friction = p.AppliedFriction = surface.Owner.Friction;
+            if (p.AppliedRestitution != surface.Owner.Restitution) rb.Restitution = p.AppliedRestitution = surface.Owner.Restitution;
+        }
+        rb.ClearContactCache();
+        if (rb.MotionType != MotionType.Static) rb.SetActivationState(true);
+        p.MovedStep = _step;
+    }
+
+    // ---- shapes ----
+
+    internal void AddShape(Shape s)
+    {
+        if (s.Impl != null || s.IsDestroyed) return;
+        EnsureWorld();
+        Attach(s, NearestBodyInWorld(s.GameObject));
+    }
+
+    internal void RemoveShape(Shape s)
+    {
+        if (s.Impl is { } p) Detach(p, fromHost: true);
+    }
+
+    internal void OnShapeChanged(Shape s)
+    {
+        var p = s.Impl;
+        if (p == null) return;
+        if (p.IsTrigger != s.IsTrigger)
+        {
+            // Solid and trigger shapes live in different bookkeeping: start its life afresh.
+            Reattach(s);
+            return;
+        }
+        ComputeFrame(p);
+        if (p.Body != null)
+        {
+            RecomputeMass(p.Body);
+        }
+        else
+        {
+            p.SetHostPose(p.FrameOffset, Quaternion.Identity);
+            p.Host.Friction = s.Friction;
+            p.Host.Restitution = s.Restitution;
+            RefreshBounds(p);
+            RefreshContacts(p);
+        }
+        p.MovedStep = _step;
+    }
+
+    private void Reattach(Shape s)
+    {
+        if (s.Impl is { } old) Detach(old, fromHost: true);
+        Attach(s, NearestBodyInWorld(s.GameObject));
+    }
+
+    private void Attach(Shape s, BodyProxy? body)
+    {
+        var w = EnsureWorld();
+        var o = s.GameObject;
+        RigidBody host;
+        if (body != null)
+        {
+            host = body.Rb;
+        }
+        else
+        {
+            host = w.CreateRigidBody();
+            host.MotionType = MotionType.Static;
+            host.Position = o.Position.ToJ();
+            host.Orientation = o.Rotation.ToJ();
+            host.Friction = s.Friction;
+            host.Restitution = s.Restitution;
+        }
+        var p = new ShapeProxy(s, body, host)
+        {
+            IsTrigger = s.IsTrigger,
+            Layer = o.Layer & 31, // layers are 0 to 31; a stray value must not break the filter tables
+            LayerVersion = o.LayerVersion,
+            Group = body?.Owner.CollisionGroup ?? 0,
+            MovedStep = _step,
+        };
+        ComputeFrame(p);
+        p.SetHostPose(body == null ? p.FrameOffset : p.FrameOffset - body.Com, p.FrameRotation);
+        host.AddShape(p, MassInertiaUpdateMode.Preserve);
+        p.InWorld = true;
+        s.Impl = p;
+        p.ListIndex = _shapes.Count;
+        _shapes.Add(p);
+        _byId[p.ShapeId] = p;
+        if (p.IsTrigger)
+        {
+            p.TriggerIndex = _triggers.Count;
+            _triggers.Add(p);
+        }
+        if (body != null)
+        {
+            body.Shapes.Add(p);
+            RecomputeMass(body);
+        }
+    }
+
+    private void Detach(ShapeProxy p, bool fromHost)
+    {
+        if (!p.InWorld) return;
+        p.InWorld = false;
+        if (p.Owner.Impl == p) p.Owner.Impl = null;
+        _byId.Remove(p.ShapeId);
+        RemoveSwap(_shapes, p.ListIndex, static (x, i) => x.ListIndex = i);
+        p.ListIndex = -1;
+        if (p.TriggerIndex >= 0)
+        {
+            RemoveSwap(_triggers, p.TriggerIndex, static (x, i) => x.TriggerIndex = i);
+            p.TriggerIndex = -1;
+        }
+        _pairsNeedCheck = true;
+        if (!fromHost) return;
+        // What rested on the shape must notice it is gone.
+        WakeTouching(p.Host);
+        if (p.Body != null)
+        {
+            p.Body.Shapes.Remove(p);
+            p.Host.RemoveShape(p, MassInertiaUpdateMode.Preserve);
+            RecomputeMass(p.Body);
+        }
+        else
+        {
+            _world!.Remove(p.Host);
+        }
+    }
+
+    /// <summary>
+    /// The shape's geometry and its pose relative to its body's object (or its own object when
+    /// static), from the scene as it is now.
+    /// </summary>
+    private static void ComputeFrame(ShapeProxy p)
+    {
+        var o = p.Object;
+        var scale = o.LossyScale;
+        p.Geometry = p.Owner.GetGeometry(Vector3.Abs(scale));
+        var bodyObject = p.Body?.Owner.GameObject;
+        if (bodyObject == null || bodyObject == o)
+        {
+            p.FrameOffset = p.Owner.Center * scale;
+            p.FrameRotation = Quaternion.Identity;
+        }
+        else
+        {
+            var inv = Quaternion.Conjugate(bodyObject.Rotation);
+            p.FrameOffset = Vector3.Transform(o.TransformPoint(p.Owner.Center) - bodyObject.Position, inv);
+            p.FrameRotation = Quaternion.Normalize(inv * o.Rotation);
+        }
+        p.SeenVersion = o.TransformVersion;
+    }
+
+    private void RefreshBounds(ShapeProxy p)
+    {
+        if (!p.InWorld) return;
+        p.UpdateWorldBoundingBox(0f);
+        _world!.DynamicTree.Update(p);
+    }
+
+    /// <summary>Makes Jitter test the shape's contacts afresh (after a layer, group or geometry change).</summary>
+    private void RefreshContacts(ShapeProxy p)
+    {
+        p.Host.ClearContactCache();
+        if (p.Host.MotionType != MotionType.Static) p.Host.SetActivationState(true);
+        WakeTouching(p.Host);
+    }
+
+    private static void WakeTouching(RigidBody rb)
+    {
+        foreach (var a in rb.Contacts)
+        {
+            var other = a.Body1 == rb ? a.Body2 : a.Body1;
+            if (other.MotionType != MotionType.Static && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    private static void RemoveSwap<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index < last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+}

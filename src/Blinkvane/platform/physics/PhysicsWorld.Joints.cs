@@ -1,0 +1,98 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Blinkvane.Platform.Physics;
+
+// Ball joints for ragdolls: a ball socket plus a swing cone and a twist limit.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<JointProxy> _joints = new();
+    private bool _jointsPending;
+
+    internal void AddJoint(BallJoint j)
+    {
+        if (j.Impl != null || j.IsDestroyed) return;
+        EnsureWorld();
+        var p = new JointProxy(j) { ListIndex = _joints.Count };
+        j.Impl = p;
+        _joints.Add(p);
+        _jointsPending = true;
+    }
+
+    internal void RemoveJoint(BallJoint j)
+    {
+        if (j.Impl is not { } p) return;
+        Unbuild(p);
+        RemoveSwap(_joints, p.ListIndex, static (x, i) => x.ListIndex = i);
+        p.ListIndex = -1;
+        j.Impl = null;
+    }
+
+    internal void OnJointChanged(BallJoint j)
+    {
+        if (j.Impl is not { } p) return;
+        Unbuild(p);
+        _jointsPending = true;
+    }
+
+    /// <summary>Makes the joints whose bodies are both in the world, from the bodies' poses now.</summary>
+    private void BuildPendingJoints()
+    {
+        if (!_jointsPending) return;
+        _jointsPending = false;
+        foreach (var p in _joints)
+        {
+            if (p.Built) continue;
+            var j = p.Owner;
+            var a = NearestBodyInWorld(j.GameObject);
+            BodyProxy? b = j.ConnectedBody?.Impl;
+            if (a == null || (j.ConnectedBody != null && b == null))
+            {
+                _jointsPending = true; // waits for its bodies
+                continue;
+            }
+            if (a == b) continue;
+            var o = j.GameObject;
+            var anchor = o.TransformPoint(j.Anchor).ToJ();
+            var worldAxis = o.TransformDirection(j.Axis);
+            var axis = (worldAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(worldAxis) : Vector3.UnitY).ToJ();
+            var w = _world!;
+            var other = b?.Rb ?? w.NullBody;
+            p.A = a;
+            p.B = b;
+            p.Socket = w.CreateConstraint<BallSocket>(a.Rb, other);
+            p.Socket.Initialize(anchor);
+            p.Cone = w.CreateConstraint<ConeLimit>(a.Rb, other);
+            p.Cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(j.SwingLimit, 0f, 180f)));
+            float twist = Math.Clamp(j.TwistLimit, 0f, 180f);
+            p.Twist = w.CreateConstraint<TwistAngle>(a.Rb, other);
+            p.Twist.Initialize(axis, axis, AngularLimit.FromDegree(-twist, twist));
+        }
+    }
+
+    /// <summary>A body leaves: its joints wait until it (or another) is back.</summary>
+    private void DropJointsOf(BodyProxy body)
+    {
+        foreach (var p in _joints)
+        {
+            if (p.A != body && p.B != body) continue;
+            Unbuild(p);
+            _jointsPending = true;
+        }
+    }
+
+    private void Unbuild(JointProxy p)
+    {
+        if (_world != null)
+        {
+            if (p.Socket is { IsValid: true }) _world.Remove(p.Socket);
+            if (p.Cone is { IsValid: true }) _world.Remove(p.Cone);
+            if (p.Twist is { IsValid: true }) _world.Remove(p.Twist);
+        }
+        p.Socket = null;
+        p.Cone = null;
+        p.Twist = null;
+        p.A = null;
+        p.B = null;
+    }
+}

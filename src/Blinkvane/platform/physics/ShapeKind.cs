@@ -1,0 +1,4 @@
+namespace Blinkvane.Platform.Physics;
+
+/// <summary>The primitive a <see cref="ShapeProxy"/> maps support directions onto.</summary>
+internal enum ShapeKind { Box, Sphere, Capsule }

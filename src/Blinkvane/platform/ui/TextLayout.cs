@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Blinkvane.Platform.UI;
+
+/// <summary>
+/// Lays a label's text out in its rectangle: line breaks, word wrapping, shrinking to fit and
+/// alignment. The renderer draws exactly these lines, so layout code and the screen agree.
+/// </summary>
+public static class TextLayout
+{
+    // The font's capitals sit a little above the middle of its line box; moving the box down by this
+    // share of the font size centres them (numbers and capitals read as centred in buttons).
+    private const float CapCentreShift = 0.016f;
+
+    public static TextBlock Layout(Label label, ITextMeasurer measurer) => Layout(label, label.LayoutRect, measurer);
+
+    public static TextBlock Layout(Label label, UiRect rect, ITextMeasurer measurer)
+    {
+        string text = label.Text ?? "";
+        float size = MathF.Max(0.5f, label.FontSize);
+        float spacing = label.LetterSpacing;
+        float lineSpacing = MathF.Max(0.1f, label.LineSpacing);
+        List<(string Text, float Width)> lines = Break(text, size, label.Wrap ? rect.Width : float.PositiveInfinity, spacing, measurer);
+        if (label.ShrinkToFit)
+        {
+            float min = MathF.Min(size, MathF.Max(0.5f, label.MinFontSize));
+            for (int i = 0; i < 12; i++)
+            {
+                float w = lines.Count == 0 ? 0f : lines.Max(l => l.Width);
+                float h = size + (lines.Count - 1) * size * lineSpacing;
+                float ratio = MathF.Min(w > rect.Width ? rect.Width / w : 1f, h > rect.Height ? rect.Height / h : 1f);
+                if (ratio >= 1f || size <= min) break;
+                // Wrapped text may break differently when smaller: shrink a little more than needed and retry.
+                size = MathF.Max(min, size * ratio * (label.Wrap ? 0.97f : 1f));
+                lines = Break(text, size, label.Wrap ? rect.Width : float.PositiveInfinity, spacing, measurer);
+            }
+        }
+
+        float step = size * lineSpacing;
+        float blockH = size + (lines.Count - 1) * step;
+        float top = label.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => rect.Y + rect.Height,
+            TextVerticalAlign.Bottom => rect.Y + blockH,
+            _ => rect.Y + rect.Height / 2f + blockH / 2f - (lines.Count == 1 ? CapCentreShift * size : 0f),
+        };
+        var result = new List<TextLine>(lines.Count);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (t, w) = lines[i];
+            float x = label.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - w,
+                _ => rect.X + (rect.Width - w) / 2f,
+            };
+            result.Add(new TextLine(t, w, new Vector2(x, top - i * step)));
+        }
+        return new TextBlock(size, step, result);
+    }
+
+    /// <summary>Splits text at line breaks and, within <paramref name="maxWidth"/>, between words.</summary>
+    public static List<(string Text, float Width)> Break(string text, float size, float maxWidth, float spacing, ITextMeasurer measurer)
+    {
+        var lines = new List<(string, float)>();
+        foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (float.IsPositiveInfinity(maxWidth) || measurer.MeasureWidth(raw, size, spacing) <= maxWidth)
+            {
+                lines.Add((raw, measurer.MeasureWidth(raw, size, spacing)));
+                continue;
+            }
+            var words = raw.Split(' ');
+            string current = "";
+            foreach (var word in words)
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && measurer.MeasureWidth(candidate, size, spacing) > maxWidth)
+                {
+                    lines.Add((current, measurer.MeasureWidth(current, size, spacing)));
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add((current, measurer.MeasureWidth(current, size, spacing)));
+        }
+        return lines;
+    }
+}

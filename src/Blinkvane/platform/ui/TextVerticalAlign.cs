@@ -1,0 +1,3 @@
+namespace Blinkvane.Platform.UI;
+
+public enum TextVerticalAlign { Middle, Top, Bottom }

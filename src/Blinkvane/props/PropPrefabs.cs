@@ -1,0 +1,132 @@
+using System.Numerics;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Physics;
+using Blinkvane.Platform.Rendering;
+using Blinkvane.Player;
+
+namespace Blinkvane.Props;
+
+/// <summary>
+/// Builds the throwable props: each is a body with its shapes, the outline highlight, the carry
+/// component and its prop behaviour, with the look hung under it. Objects stand on their origin
+/// (y = 0 is the bottom), so a level places them by the point they stand on.
+/// </summary>
+public static class PropPrefabs
+{
+    public const float BombRadius = 0.45f;
+    public const float CrateSize = 1f;
+    public static readonly Vector3 TowerPieceSize = new(1.3f, 1f, 1.3f);
+    public const float CandleHeight = 0.9f;
+    public static readonly Vector3 BarrelSize = new(0.8f, 1.1f, 0.8f);
+
+    public static readonly Template Bomb = new("Bomb", BuildBomb);
+    public static readonly Template Crate = new("Crate", () => BuildCrate(CrateSize));
+    public static readonly Template TowerPiece = new("TowerPiece", () => BuildTowerPiece(TowerPieceSize, first: false));
+    public static readonly Template Candle = new("Candle", () => BuildCandle(lit: true));
+    public static readonly Template Tutorial = new("Tutorial", () => BuildTutorial("Grab me!"));
+
+    /// <summary>The parts every prop shares: body, outline, carry and behaviour, on an object in the props' layer.</summary>
+    private static (GameObject Root, T Item, Body Body) Shell<T>(string name, float mass) where T : ItemBase, new()
+    {
+        var o = new GameObject(name) { Layer = Layers.Item };
+        var body = o.AddComponent<Body>();
+        body.Mass = mass;
+        body.AngularDrag = 0.5f;
+        var item = o.AddComponent<T>();
+        o.AddComponent<Outline>();
+        o.AddComponent<SmoothMove>();
+        return (o, item, body);
+    }
+
+    public static GameObject BuildBomb()
+    {
+        var (o, _, _) = Shell<ItemBomb>("Bomb", 1f);
+        var shape = o.AddComponent<SphereShape>();
+        shape.Radius = BombRadius;
+        shape.Center = new Vector3(0, BombRadius, 0);
+        shape.Restitution = 0.3f;
+        PropLooks.Bomb(o, BombRadius);
+        return o;
+    }
+
+    public static GameObject BuildCrate(float size)
+    {
+        var (o, crate, _) = Shell<ItemCrate>("Crate", 1.5f * size * size * size);
+        var shape = o.AddComponent<BoxShape>();
+        shape.Size = new Vector3(size);
+        shape.Center = new Vector3(0, size / 2, 0);
+        PropLooks.Crate(o, size);
+
+        // The broken model waits hidden under the crate with the loose pieces in it; breaking moves
+        // both out to the crate's parent, which brings the pieces into play where the crate stood.
+        var broken = new GameObject("CraptMain") { Layer = Layers.IgnoreRaycast };
+        broken.SetParent(o, false);
+        PropLooks.CrateRemains(broken, size);
+        foreach (var (offset, pieceSize, turn) in CratePieces(size))
+        {
+            var piece = new GameObject("CratePiece") { Layer = Layers.IgnoreRaycast };
+            piece.SetParent(broken, false);
+            piece.LocalPosition = offset;
+            piece.LocalEulerAngles = turn;
+            var body = piece.AddComponent<Body>();
+            body.Mass = 0.2f;
+            body.AngularDrag = 0.3f;
+            var box = piece.AddComponent<BoxShape>();
+            box.Size = pieceSize;
+            piece.AddComponent<LoosePiece>().Offset = offset - new Vector3(0, size / 2, 0);
+            PropLooks.CratePiece(piece, pieceSize);
+            crate.Part.Add(piece);
+        }
+        broken.SetActive(false);
+        crate.CraptMain = broken;
+        return o;
+    }
+
+    /// <summary>The planks a crate breaks into: four side boards and a lid, each a flat box.</summary>
+    private static IEnumerable<(Vector3 Offset, Vector3 Size, Vector3 Turn)> CratePieces(float s)
+    {
+        float h = s / 2, t = 0.12f * s;
+        yield return (new Vector3(0, h, h - t / 2), new Vector3(s * 0.95f, s * 0.9f, t), new Vector3(0, 0, 4));
+        yield return (new Vector3(0, h, -h + t / 2), new Vector3(s * 0.95f, s * 0.9f, t), new Vector3(0, 0, -3));
+        yield return (new Vector3(h - t / 2, h, 0), new Vector3(t, s * 0.9f, s * 0.75f), new Vector3(5, 0, 0));
+        yield return (new Vector3(-h + t / 2, h, 0), new Vector3(t, s * 0.9f, s * 0.75f), new Vector3(-4, 0, 0));
+        yield return (new Vector3(0, s - t / 2, 0), new Vector3(s * 0.9f, t, s * 0.9f), new Vector3(0, 20, 0));
+    }
+
+    /// <summary>One tower piece, fixed until its tower is struck.</summary>
+    public static GameObject BuildTowerPiece(Vector3 size, bool first)
+    {
+        var (o, piece, body) = Shell<ItemTowerDestructible>("TowerPiece", 1.2f * size.X * size.Y * size.Z);
+        piece.IsFirst = first;
+        body.IsKinematic = true;
+        body.Constraints = BodyConstraints.FreezeAll;
+        var shape = o.AddComponent<BoxShape>();
+        shape.Size = size;
+        shape.Center = new Vector3(0, size.Y / 2, 0);
+        PropLooks.TowerPiece(o, size, first);
+        return o;
+    }
+
+    public static GameObject BuildCandle(bool lit)
+    {
+        var (o, candle, _) = Shell<Itemcandle>("Candle", 0.5f);
+        var shape = o.AddComponent<BoxShape>();
+        shape.Size = new Vector3(0.4f, CandleHeight, 0.4f);
+        shape.Center = new Vector3(0, CandleHeight / 2, 0);
+        candle.Fire = PropLooks.Candle(o, CandleHeight);
+        candle.Fire.SetActive(lit);
+        return o;
+    }
+
+    /// <summary>The lesson prop: a barrel with a bobbing marker and a line of text over it.</summary>
+    public static GameObject BuildTutorial(string hint)
+    {
+        var (o, tutorial, _) = Shell<ItemBaseToturial>("Tutorial", 1f);
+        var shape = o.AddComponent<BoxShape>();
+        shape.Size = BarrelSize;
+        shape.Center = new Vector3(0, BarrelSize.Y / 2, 0);
+        PropLooks.Barrel(o, BarrelSize);
+        tutorial.Toturial = PropLooks.Hint(o, BarrelSize.Y, hint);
+        return o;
+    }
+}

@@ -1,0 +1,44 @@
+using Blinkvane.Core;
+using Blinkvane.Platform.Services;
+
+namespace Blinkvane.Tests.Core;
+
+/// <summary>Builds a headless game for scenario tests.</summary>
+internal static class GameFixture
+{
+    public static string ContentRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            {
+                var c = Path.Combine(d.FullName, "content");
+                if (Directory.Exists(Path.Combine(c, "levels"))) return c;
+            }
+            throw new DirectoryNotFoundException("content folder not found");
+        }
+    }
+
+    public static GameHost Host(Action<GameHostOptionsBuilder>? configure = null)
+    {
+        var b = new GameHostOptionsBuilder();
+        configure?.Invoke(b);
+        return new GameHost(new GameHostOptions
+        {
+            Seed = b.Seed,
+            LevelFile = b.LevelFile,
+            ContentRoot = b.ContentRoot ?? ContentRoot,
+            Services = b.Services,
+            SettingsFile = b.SettingsFile,
+        });
+    }
+
+    internal sealed class GameHostOptionsBuilder
+    {
+        public int Seed = 1;
+        public string? LevelFile { get; set; }
+        public string? ContentRoot { get; set; }
+        public string? SettingsFile { get; set; }
+        public ServiceRegistry Services = new();
+    }
+}

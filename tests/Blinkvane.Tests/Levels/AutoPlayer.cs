@@ -1,0 +1,252 @@
+using System.Numerics;
+using Blinkvane.Core;
+using Blinkvane.Enemies;
+using Blinkvane.Levels;
+using Blinkvane.Platform;
+using Blinkvane.Player;
+using Blinkvane.Props;
+
+namespace Blinkvane.Tests.Levels;
+
+/// <summary>
+/// Plays an island level through the pointer, as a careful player would: it picks an enemy of the
+/// island, presses on something it can throw (the enemy itself when the beam can lift it, else a prop,
+/// a spent bullet or another enemy), drags until the held object lies on the line from behind the
+/// player to the enemy, and lets go.
+/// </summary>
+internal sealed class AutoPlayer
+{
+    private readonly GameHost _host;
+    private readonly Action<string>? _log;
+    private readonly Dictionary<GameObject, double> _refusedUntil = new();
+
+    public AutoPlayer(GameHost host, Action<string>? log = null)
+    {
+        _host = host;
+        _log = log;
+    }
+
+    public int Throws { get; private set; }
+
+    private static PlayerController Player => PlayerController.Instance!;
+    private static LevelManager Director => LevelManager.Instance!;
+    private Runtime Runtime => _host.Runtime;
+
+    private bool Refused(GameObject o) => _refusedUntil.TryGetValue(o, out var until) && Runtime.Time.Now < until;
+
+    private void Log(string line) => _log?.Invoke($"[{Runtime.Time.Now:0.00}] {line}");
+
+    /// <summary>Plays until the level is won or lost or the time is up; true when won with the player alive.</summary>
+    public bool Play(float maxSeconds = 240f)
+    {
+        double end = Runtime.Time.Now + maxSeconds;
+        // The first touch starts the level; pressed on the sky it locks nothing.
+        _host.Press(_host.ScreenAt(0.5f, 0.05f)).Step().Release().Step();
+        int health = Player.Health;
+        while (Runtime.Time.Now < end)
+        {
+            if (Player.Health != health)
+            {
+                health = Player.Health;
+                Log($"health {health}; enemies: " + string.Join(", ", Foes().Select(f => $"{f.GameObject.Name}@{f.GameObject.Position} stop {f.IsStop}")));
+            }
+            if (GameManager.IsWin) break;
+            if (Director.IsMovePlayer is 0 or 1)
+            {
+                _host.Step();
+                continue;
+            }
+            if (!Turn()) _host.Step(6);
+        }
+        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}");
+        return GameManager.IsWin && PlayerController.Alive;
+    }
+
+    private static bool Liftable(EnemyBase e) =>
+        e is not Enemy && e is not EnemyRocket && !(e is EnemyIron iron && iron.IsShiel);
+
+    private List<EnemyBase> Foes()
+    {
+        var island = Director.Datamap[Math.Min(Director.IndexStage, Director.Datamap.Count - 1)];
+        var p = Player.GameObject.Position;
+        return island.enemyStage.SelectMany(s => s.enemy)
+            .Where(e => e.Alive && e.GameObject.ActiveInHierarchy && !e.IsControll)
+            .OrderBy(e => Liftable(e) ? 1 : 0)
+            .ThenBy(e => Vector3.Distance(e.GameObject.Position, p))
+            .ToList();
+    }
+
+    /// <summary>One throw at the most pressing enemy; false when there was nothing to do.</summary>
+    private bool Turn()
+    {
+        var foes = Foes().OrderBy(f => Distance(f.GameObject)).ToList();
+        if (foes.Count == 0) return false;
+        foreach (var foe in foes)
+        {
+            if (Liftable(foe) && !Refused(foe.GameObject))
+            {
+                // A lifted enemy dies wherever it lands.
+                if (Throw(foe.GameObject, null)) return true;
+                continue;
+            }
+            // Thrown things fly away from the player from where they are held: a foe closer than the
+            // nearest hold point cannot be hit.
+            if (Distance(foe.GameObject) < 5f) continue;
+            var ammo = Ammo(foe, foes);
+            if (ammo != null && Throw(ammo, foe.GameObject)) return true;
+        }
+        if (Runtime.Time.Now >= _nextIdleLog)
+        {
+            _nextIdleLog = Runtime.Time.Now + 5;
+            Log("nothing to do; foes: " + string.Join(", ", foes.Select(f => $"{f.GameObject.Name} {Distance(f.GameObject):0.0} away")) +
+                "; props: " + string.Join(", ", Runtime.FindAll<ItemBase>().Where(i => i.GameObject.ActiveInHierarchy)
+                    .Select(i => $"{i.GameObject.Name}@{i.GameObject.Position} {i.Tag}")));
+        }
+        return false;
+    }
+
+    private float Distance(GameObject o)
+    {
+        var d = o.Position - Player.GameObject.Position;
+        return new Vector2(d.X, d.Z).Length();
+    }
+
+    private GameObject? Ammo(EnemyBase target, List<EnemyBase> foes)
+    {
+        var p = Player.GameObject.Position;
+        var candidates = new List<GameObject>();
+        foreach (var item in Runtime.FindAll<ItemBase>())
+        {
+            var o = item.GameObject;
+            if (!o.ActiveInHierarchy || !item.Alive || Refused(o)) continue;
+            if (item is ItemTowerDestructible t && !t.IsGrab) continue;
+            if (item is Bullet b && (b.IsMove || o.Tag == KeySave.TagBullet)) continue;
+            if (o.GetComponent<SmoothMove>() is { Alive: false }) continue;
+            // Within the beam's reach and in front of the player.
+            var rel = o.Position - p;
+            if (Vector3.Dot(rel, Player.GameObject.Forward) < 1.5f || rel.Length() > Player.DisRay - 3f) continue;
+            candidates.Add(o);
+        }
+        var tp = target.GameObject.Position;
+        return candidates.OrderBy(c => Vector3.Distance(c.Position, tp)).FirstOrDefault();
+    }
+
+    private Vector3 Centre(GameObject o)
+    {
+        if (o.GetComponent<EnemyBase>() != null) return o.Position + new Vector3(0, 1.0f, 0);
+        var shape = o.GetComponent<Blinkvane.Platform.Physics.Shape>();
+        return shape != null ? o.TransformPoint(shape.Center) : o.Position;
+    }
+
+    /// <summary>
+    /// Locks <paramref name="ammo"/> and steers the beam so that the carried object, drawn toward the
+    /// beam point, crosses the line from behind the player to <paramref name="aimAt"/>; lets go there, so
+    /// the throw flies along that line. Without a target the object is flung down ahead.
+    /// </summary>
+    private bool Throw(GameObject ammo, GameObject? aimAt)
+    {
+        var screen = _host.ScreenOf(Centre(ammo));
+        var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        if (screen.X < 2 || screen.Y < 2 || screen.X > size.X - 2 || screen.Y > size.Y - 2)
+        {
+            Log($"{ammo.Name} is off screen");
+            _refusedUntil[ammo] = Runtime.Time.Now + 1.5;
+            return false;
+        }
+        _host.Press(screen).Step();
+        if (Player.Target == null || Player.Target.GameObject != ammo)
+        {
+            var (origin, dir) = Runtime.MainCamera!.ScreenPointToRay(screen);
+            bool hit = Runtime.Physics.Raycast(origin, dir, Player.DisRay, Player.layer, out var h);
+            Log($"press on {ammo.Name} locked {Player.Target?.GameObject.Name ?? "nothing"}; the ray meets {(hit ? h.Object.Name + " at " + h.Distance.ToString("0.0") : "nothing")} (reach {Player.DisRay:0.0}, play {PlayerController.IsPlay})");
+            _host.Release().Step();
+            _refusedUntil[ammo] = Runtime.Time.Now + 1.5;
+            return false;
+        }
+        var carry = Player.Target;
+        bool enemy = ammo.GetComponent<EnemyBase>() != null;
+        string how = "timed out";
+        for (int i = 0; i < 45; i++)
+        {
+            if (!ammo.ActiveInHierarchy || Player.Target == null) { how = "lost it"; break; }
+            var p = Player.GameObject.Position;
+            var f = Player.GameObject.Forward;
+            var q = p + new Vector3(0, 1.5f, 0) - f * KeySave.DisForceThrow;
+            var grab = carry.PointA != null ? carry.PointA.Position : ammo.Position;
+            bool inRange = !enemy || Vector3.Distance(ammo.Position, p) < 12.6f;
+            Vector3 beam;
+            if (aimAt == null)
+            {
+                // Anywhere will do: draw it in until it may be thrown, and let go.
+                if (inRange && Vector3.Dot(grab - q, f) > KeySave.DisForceThrow + 1f) { how = "in range"; break; }
+                beam = BeamPointThrough(grab, new Vector3(p.X, p.Y - 3f, p.Z) + new Vector3(f.X, 0, f.Z) * 6f, carry.PointA != null);
+            }
+            else
+            {
+                var target = AimPoint(q, p, f, aimAt);
+                var u = Vector3.Normalize(target - q);
+                float along = Vector3.Dot(grab - q, u);
+                float off = Vector3.Distance(grab, q + u * along);
+                float reach = Vector3.Distance(target, q) - 1.5f;
+                if (off < 0.4f && inRange && along > KeySave.DisForceThrow + 1f && along < reach) { how = $"on the line ({off:0.00} off)"; break; }
+                // Head for a point a little ahead on the line, short of the target; the beam point goes on
+                // past it, where the ray from the object through that point meets the beam's reach.
+                var x = q + u * MathF.Min(MathF.Max(along, KeySave.DisForceThrow + 2f) + 1.2f, reach - 0.5f);
+                beam = BeamPointThrough(grab, x, carry.PointA != null);
+            }
+            _host.Move(PointerFor(beam)).Step();
+        }
+        Log($"throw {ammo.Name} at {aimAt?.Name ?? "the ground"} from {ammo.Position} ({how})");
+        _host.Release().Step();
+        Throws++;
+        _host.StepSeconds(0.6f);
+        return true;
+    }
+
+    /// <summary>The point to throw at: the target's middle, led by its walk and lifted by the throw's drop.</summary>
+    private Vector3 AimPoint(Vector3 q, Vector3 p, Vector3 f, GameObject aimAt)
+    {
+        var target = Centre(aimAt);
+        var body = aimAt.GetComponent<Blinkvane.Platform.Physics.Body>();
+        float t = Vector3.Distance(q, target) / KeySave.ForceThrow;
+        if (body != null && !body.IsKinematic) target += new Vector3(body.Velocity.X, 0, body.Velocity.Z) * t;
+        target.Y += 0.5f * 9.81f * t * t * 0.6f;
+        return target;
+    }
+
+    /// <summary>A beam point on the ray from <paramref name="from"/> through <paramref name="through"/>, as far as the beam reaches.</summary>
+    private Vector3 BeamPointThrough(Vector3 from, Vector3 through, bool grabPoint)
+    {
+        var c = CentrePoint();
+        // A grab point is held one above the beam point.
+        var offset = grabPoint ? GameMath.Up : Vector3.Zero;
+        var o = from - offset;
+        var dir = GameMath.NormalizeSafe(through - from);
+        var m = o - c;
+        float b = Vector3.Dot(m, dir), cc = m.LengthSquared() - MaxLaser * MaxLaser;
+        float disc = b * b - cc;
+        float s = disc > 0 ? -b + MathF.Sqrt(disc) : 3f;
+        return o + dir * MathF.Max(s, 0.5f);
+    }
+
+    private const float MaxLaser = 11f;
+    private double _nextIdleLog;
+
+    private Vector3 CentrePoint() =>
+        Runtime.MainCamera!.ScreenToWorldPoint(new Vector3(Runtime.Screen.Width / 2, Runtime.Screen.Height / 2, 5f));
+
+    /// <summary>The pointer position whose beam point is <paramref name="beam"/> (it lies on the ray from the centre point through the finger's point 30 deep).</summary>
+    private Vector2 PointerFor(Vector3 beam)
+    {
+        var cam = Runtime.MainCamera!;
+        var c = CentrePoint();
+        var d = GameMath.NormalizeSafe(beam - c);
+        float zc = cam.WorldToView(c).Z;
+        float zd = cam.WorldToView(c + d).Z - zc;
+        float t = zd > 1e-4f ? (30f - zc) / zd : 60f;
+        var w = c + d * t;
+        var screen = cam.WorldToScreenPoint(w);
+        var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        return Vector2.Clamp(new Vector2(screen.X, screen.Y), Vector2.Zero, size);
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Blinkvane.Core;
+using Blinkvane.Enemies;
+using Blinkvane.Levels;
+using Blinkvane.Player;
+using Blinkvane.Tests.Core;
+
+namespace Blinkvane.Tests.Levels;
+
+[Collection("Game")]
+public sealed class IslandDirectorTests
+{
+    /// <summary>Plays a level of islands 20 apart along +z, island i holding counts[i] stickmen that stand still.</summary>
+    private static GameHost Play(params int[] counts) => PlayText(Islands(counts));
+
+    private static string Islands(int[] counts, string? extra = null)
+    {
+        var islands = counts.Select((n, i) =>
+        {
+            var men = string.Join(", ", Enumerable.Range(0, n).Select(k =>
+                $$"""{ "kind": "stickman", "at": [{{k * 2 - n + 1}}, 0, 4], "turn": 180, "move": "stay", "delay": 30 }"""));
+            return $$"""{ "at": [0, 0, {{i * 20}}], "enter": [0, -4], "exit": [0, 5], "sections": [[{{men}}]] {{(i == 0 ? extra : null)}} }""";
+        });
+        return $$"""{ "format": 1, "islands": [{{string.Join(", ", islands)}}] }""";
+    }
+
+    private static GameHost PlayText(string level)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"blinkvane-director-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, level);
+        var host = GameFixture.Host(b => b.LevelFile = file);
+        host.StartGame().Step(3);
+        File.Delete(file);
+        // The first touch starts the level.
+        host.Press(host.ScreenAt(0.5f, 0.6f)).Step().Release().Step();
+        return host;
+    }
+
+    private static LevelManager Director => LevelManager.Instance!;
+    private static List<EnemyBase> On(int island) => Director.Datamap[island].enemyStage.SelectMany(s => s.enemy).ToList();
+    private static Vector3 PlayerAt => PlayerController.Instance!.GameObject.Position;
+
+    private static bool Hopping => Director.IsMovePlayer is 0 or 1;
+
+    [Fact]
+    public void The_first_frame_counts_the_enemies_places_the_player_and_hides_all_but_the_first_section()
+    {
+        var host = PlayText("""
+            { "format": 1, "islands": [
+              { "at": [0, 1, 0], "enter": [1, -4], "exit": [0, 5],
+                "sections": [ [ { "kind": "stickman", "at": [0, 0, 4], "id": "late" } ],
+                              [ { "kind": "stickman", "at": [2, 0, 4] }, { "kind": "stickman", "at": [-2, 0, 4] } ] ] },
+              { "at": [0, 0, 20], "enter": [0, -4], "exit": [0, 5], "sections": [ [ { "kind": "stickman", "at": [0, 0, 3] } ] ] } ] }
+            """);
+        Assert.Equal(4, Director.totalEne);
+        Assert.Equal(4, GameManager.TotalEne);
+        Assert.Equal(0, GameManager.CountEne);
+        Assert.Equal(new Vector3(1, 3, -4), PlayerAt);
+        Assert.Same(Director.Datamap[0].PointExit, PlayerController.Instance!.PointExit);
+        Assert.All(Director.Datamap[0].enemyStage[1].enemy, e => Assert.False(e.GameObject.ActiveSelf));
+        Assert.True(Director.Datamap[0].enemyStage[0].enemy[0].GameObject.ActiveSelf);
+        Assert.Same(Director.Datamap[0].enemyStage[0].enemy, PlayerController.Instance.typeEnemyInIsland!.enemy);
+    }
+
+    [Fact]
+    public void Objects_of_the_first_island_marked_to_wait_stay_hidden_until_the_first_touch()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"blinkvane-director-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, """
+            { "format": 1, "islands": [ { "at": [0, 0, 0], "enter": [0, -4], "exit": [0, 5],
+              "sections": [ [ { "kind": "stickman", "at": [0, 0, 4], "id": "a" } ] ],
+              "props": [ { "kind": "crate", "at": [2, 0, 2], "id": "box" } ], "laputa": ["a", "box"] } ] }
+            """);
+        var host = GameFixture.Host(b => b.LevelFile = file);
+        host.StartGame().Step(3);
+        File.Delete(file);
+        var laputa = Director.Datamap[0].Laputa;
+        Assert.All(laputa, o => Assert.False(o.ActiveSelf));
+        Assert.True(laputa[0].GetComponent<EnemyBase>()!.IsLaputa);
+        host.Press(host.ScreenAt(0.5f, 0.6f)).Step().Release().Step();
+        Assert.All(laputa, o => Assert.True(o.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_one_island_level_is_won_by_the_kill_that_reaches_the_total_and_the_player_never_moves()
+    {
+        var host = Play(3);
+        var start = PlayerAt;
+        var men = On(0);
+        men[0].Die();
+        men[1].Die();
+        host.StepSeconds(1f);
+        Assert.False(GameManager.IsWin);
+        men[2].Die();
+        Assert.True(GameManager.IsWin);
+        Assert.Equal(1, GameManager.IndexLevel);
+        host.StepSeconds(3f);
+        Assert.Equal(-1, Director.IsMovePlayer);
+        Assert.Equal(start, PlayerAt);
+    }
+
+    [Fact]
+    public void Clearing_an_island_walks_the_player_to_its_exit_and_jumps_to_the_next_entry()
+    {
+        var host = Play(1, 2);
+        var exit = Director.Datamap[0].PointExit!.Position;
+        var enter = Director.Datamap[1].PointEnter!.Position;
+        On(0)[0].Die();
+        Assert.Equal(1, Director.IndexStage);
+        Assert.Equal(0, Director.IsMovePlayer);
+        Assert.Same(Director.Datamap[1].PointEnter, PlayerController.Instance!.PointEnter);
+        var start = PlayerAt;
+
+        // It waits 0.85 s before it walks, then walks for at most 1/0.6 s and jumps for 0.65 s in an arc 3 high.
+        host.StepSeconds(0.8f);
+        Assert.Equal(start, PlayerAt);
+        float highest = float.MinValue;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (Director.IsMovePlayer == 1) highest = MathF.Max(highest, PlayerAt.Y);
+            return Director.IsMovePlayer >= 2;
+        }, 240));
+        Assert.True(Vector3.Distance(PlayerAt, enter) < 1f);
+        Assert.InRange(highest - enter.Y, 2.5f, 3.1f);
+        Assert.True(Vector3.Distance(exit, start) > 1f);
+        Assert.Same(Director.Datamap[1].enemyStage[0].enemy, PlayerController.Instance.typeEnemyInIsland!.enemy);
+
+        On(1)[0].Die();
+        Assert.False(GameManager.IsWin);
+        On(1)[1].Die();
+        Assert.True(GameManager.IsWin);
+    }
+
+    [Fact]
+    public void An_island_cleared_before_the_player_arrives_is_passed_at_once()
+    {
+        var host = Play(1, 1, 1);
+        On(1)[0].Die();
+        Assert.Equal(0, Director.IndexStage);
+        On(0)[0].Die();
+        Assert.Equal(1, Director.IndexStage);
+        Assert.True(host.RunUntil(() => Director.IsMovePlayer >= 2 || Director.IndexStage == 2, 300));
+        // The landing on the empty island set up the next hop straight away.
+        Assert.Equal(2, Director.IndexStage);
+        Assert.Equal(0, Director.IsMovePlayer);
+        Assert.Equal(Director.Datamap[2].PointEnter!.Position, Director.PointJump);
+        Assert.Equal(Director.Datamap[1].PointExit!.Position, Director.PointMove);
+        Assert.True(host.RunUntil(() => Director.IsMovePlayer >= 2, 300));
+        Assert.True(Vector3.Distance(PlayerAt, Director.Datamap[2].PointEnter!.Position) < 1f);
+        Assert.False(GameManager.IsWin);
+        On(2)[0].Die();
+        Assert.True(GameManager.IsWin);
+    }
+
+    [Fact]
+    public void A_kill_during_a_hop_sets_the_hop_anew_from_where_the_player_is()
+    {
+        var host = Play(1, 1, 1);
+        On(0)[0].Die();
+        Assert.True(host.RunUntil(() => Director.IsMovePlayer == 1 && Director.jumpTimer > 0.3f, 300));
+        var midAir = PlayerAt;
+        On(1)[0].Die();
+        Assert.Equal(2, Director.IndexStage);
+        Assert.Equal(0, Director.IsMovePlayer);
+        Assert.Equal(0f, Director.timeDelayMovePlayer);
+        Assert.Equal(midAir, Director.PosPlayer);
+        Assert.Equal(Director.Datamap[1].PointExit!.Position, Director.PointMove);
+        Assert.Equal(Director.Datamap[2].PointEnter!.Position, Director.PointJump);
+        Assert.Equal(2, Director.enemyCount);
+        Assert.True(host.RunUntil(() => Director.IsMovePlayer >= 2, 400));
+        Assert.True(Vector3.Distance(PlayerAt, Director.Datamap[2].PointEnter!.Position) < 1f);
+    }
+
+    [Fact]
+    public void A_level_cleared_early_hops_the_player_through_every_island_and_wins_on_the_last_landing()
+    {
+        var host = Play(1, 1, 1);
+        On(2)[0].Die();
+        On(1)[0].Die();
+        On(0)[0].Die();
+        Assert.Equal(3, GameManager.CountEne);
+        Assert.False(GameManager.IsWin);
+        Assert.True(host.RunUntil(() => GameManager.IsWin, 900));
+        Assert.Equal(2, Director.IndexStage);
+        Assert.True(Vector3.Distance(PlayerAt, Director.Datamap[2].PointEnter!.Position) < 1f);
+        Assert.Equal(3, GameManager.CountEne);
+    }
+
+    [Fact]
+    public void With_the_active_section_dead_and_another_section_alive_the_active_section_comes_again()
+    {
+        var host = PlayText("""
+            { "format": 1, "islands": [ { "at": [0, 0, 0], "enter": [0, -4], "exit": [0, 5],
+              "sections": [ [ { "kind": "stickman", "at": [0, 0, 4], "move": "stay" }, { "kind": "stickman", "at": [2, 0, 4], "move": "stay" } ],
+                            [ { "kind": "stickman", "at": [0, 0, 6] } ] ] },
+              { "at": [0, 0, 20], "enter": [0, -4], "exit": [0, 5] } ] }
+            """);
+        var pool = Blinkvane.Props.PoolManager.Instance!;
+        int flashes = pool.PointStart.Count(p => p.ActiveSelf);
+        var active = Director.Datamap[0].enemyStage[0].enemy;
+        active[0].GameObject.SetActive(false);
+        active[0].Die();
+        active[1].Die();
+        host.StepSeconds(1.9f);
+        Assert.Equal(flashes, pool.PointStart.Count(p => p.ActiveSelf));
+        Assert.False(active[0].GameObject.ActiveSelf);
+        host.StepSeconds(0.2f);
+        Assert.True(active[0].GameObject.ActiveSelf);
+        Assert.Equal(flashes + 2, pool.PointStart.Count(p => p.ActiveSelf));
+        Assert.Equal(0, Director.IndexStage);
+    }
+}

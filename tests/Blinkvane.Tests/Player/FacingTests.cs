@@ -1,0 +1,115 @@
+using System.Numerics;
+using Blinkvane.Enemies;
+using Blinkvane.Player;
+
+namespace Blinkvane.Tests.Player;
+
+[Collection("Game")]
+public sealed class FacingTests
+{
+    /// <summary>A bare enemy at (dx, dz) from the player, on the player's height.</summary>
+    private static EnemyBase Foe(BeamWorld w, float dx, float dz, string flags = "")
+    {
+        var o = w.Runtime.CreateObject("Foe");
+        o.Position = w.Player.GameObject.Position + new Vector3(dx, 0, dz);
+        var e = o.AddComponent<EnemyStickman>();
+        e.Alive = !flags.Contains('d');
+        e.IsFly = flags.Contains('f');
+        e.IsControll = flags.Contains('h');
+        return e;
+    }
+
+    /// <summary>
+    /// Enemies as "dx,dz,flags" separated by '|' (flags: d dead, f flying, h held by the beam); the
+    /// expected pick is an index into them, −1 for the helicopter, −2 for none.
+    /// </summary>
+    [Theory]
+    [InlineData("0,8,|0,5,|0,12,", "", 1)]
+    [InlineData("3,4,|-3,4,", "", 1)]
+    [InlineData("-3,4,|3,4,|0,9,", "", 1)]
+    [InlineData("0,3,d|0,4,f|0,5,h|0,9,", "", 3)]
+    [InlineData("0,3,d", "alive", -1)]
+    [InlineData("", "alive", -1)]
+    [InlineData("0,3,d", "dead", -2)]
+    [InlineData(null, "alive", -1)]
+    public void The_nearest_enemy_search_takes_the_nearest_free_living_one_the_later_of_equals_else_the_helicopter(
+        string? enemies, string helicopter, int expected)
+    {
+        var w = new BeamWorld();
+        List<EnemyBase>? list = enemies?.Split('|', StringSplitOptions.RemoveEmptyEntries)
+            .Select(s => s.Split(','))
+            .Select(f => Foe(w, float.Parse(f[0]), float.Parse(f[1]), f[2]))
+            .ToList();
+        Helicopter? heli = null;
+        if (helicopter != "")
+        {
+            var o = w.Runtime.CreateObject("Helicopter");
+            o.Position = w.Player.GameObject.Position + new Vector3(4, 6, 20);
+            heli = o.AddComponent<Helicopter>();
+            heli.Alive = helicopter == "alive";
+        }
+        w.Player.GetEnemyInIsland(list, heli);
+        var want = expected switch
+        {
+            -1 => heli!.GameObject.Position,
+            -2 => Vector3.Zero,
+            _ => list![expected].GameObject.Position,
+        };
+        Assert.Equal(want, w.Player.FllowEnemy());
+    }
+
+    [Fact]
+    public void With_no_record_the_search_finds_nothing()
+    {
+        var w = new BeamWorld();
+        w.Player.GetEnemyInIsland(null, null);
+        Assert.Equal(Vector3.Zero, w.Player.FllowEnemy());
+        w.Player.OnReset();
+        Assert.Null(w.Player.typeEnemyInIsland);
+        Assert.Equal(Vector3.Zero, w.Player.FllowEnemy());
+    }
+
+    private static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+
+    [Fact]
+    public void The_body_faces_the_nearest_enemy_and_turns_to_the_exit_once_none_is_left()
+    {
+        var w = new BeamWorld();
+        var p = w.Player;
+        w.Host.StepSeconds(2f);
+        var toEnemy = w.Enemy.GameObject.Position - p.GameObject.Position;
+        Assert.Equal(Heading(toEnemy), Heading(p.GameObject.Forward), 0);
+
+        w.Enemy.Alive = false;
+        w.Host.StepSeconds(2f);
+        var toExit = p.PointExit!.Position - p.GameObject.Position;
+        Assert.Equal(Heading(toExit), Heading(p.GameObject.Forward), 0);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Holding_a_prop_keeps_the_body_turning_to_enemies_and_holding_an_enemy_stops_it(bool holdEnemy)
+    {
+        var w = new BeamWorld();
+        var p = w.Player;
+        w.Host.StepSeconds(2f);
+        var target = holdEnemy ? w.Enemy.GameObject : w.Crate.GameObject;
+        w.Press(w.ScreenOf(target.Position + new Vector3(0, holdEnemy ? 0.9f : 0.4f, 0)));
+        Assert.Same(target.GetComponent<SmoothMove>(), p.Target);
+        float before = Heading(p.GameObject.Forward);
+
+        var left = Foe(w, -8, 6);
+        p.GetEnemyInIsland(new List<EnemyBase> { left }, null);
+        w.Hold(90);
+        float after = Heading(p.GameObject.Forward);
+        if (holdEnemy)
+        {
+            Assert.Equal(before, after, 3);
+        }
+        else
+        {
+            Assert.Equal(Heading(left.GameObject.Position - p.GameObject.Position), after, 0);
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Blinkvane.Platform.UI;
+
+namespace Blinkvane.Tests.UI;
+
+public class TextLayoutTests
+{
+    private static Label MakeLabel(string text, float size, Vector2 box)
+    {
+        var f = new UiFixture();
+        var label = f.Add<Label>("L");
+        label.Text = text;
+        label.FontSize = size;
+        label.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, box);
+        return label;
+    }
+
+    [Fact]
+    public void Estimate_uses_the_fonts_own_advances()
+    {
+        var m = EstimatedTextMeasurer.Instance;
+        Assert.Equal(2 * 0.5977f * 100f, m.MeasureWidth("00", 100f), 2);    // digits share one width
+        Assert.True(m.MeasureWidth("WWW", 40f) > m.MeasureWidth("iii", 40f) * 2);
+        Assert.Equal(m.MeasureWidth("ab", 40f) + 6f, m.MeasureWidth("abc", 40f, 3f) - m.MeasureWidth("c", 40f), 3);
+    }
+
+    [Theory]
+    [InlineData(TextAlign.Left, 170f)]
+    [InlineData(TextAlign.Right, 370f)]
+    public void Lines_align_in_the_rectangle(TextAlign align, float edge)
+    {
+        var label = MakeLabel("1250", 40, new Vector2(200, 60));
+        label.Align = align;
+        var line = Assert.Single(label.Layout().Lines);
+        float x = align == TextAlign.Left ? line.TopLeft.X : line.TopLeft.X + line.Width;
+        Assert.Equal(edge, x, 3);
+        label.Align = TextAlign.Center;
+        var c = label.Layout().Lines[0];
+        Assert.Equal(270f, c.TopLeft.X + c.Width / 2, 3);
+        Assert.InRange(c.TopLeft.Y - 20f, 475f, 485f); // vertically centred on the label
+    }
+
+    [Fact]
+    public void Wrapping_breaks_between_words_within_the_width_and_keeps_line_breaks()
+    {
+        var label = MakeLabel("Do you like the game so far?\nRate us", 30, new Vector2(220, 300));
+        label.Wrap = true;
+        var block = label.Layout();
+        Assert.True(block.Lines.Count >= 3);
+        Assert.All(block.Lines, l => Assert.True(l.Width <= 220f));
+        Assert.Equal("Rate us", block.Lines[^1].Text);
+        Assert.Equal("Do you like the game so far? Rate us", string.Join(" ", block.Lines.Select(l => l.Text)));
+        for (int i = 1; i < block.Lines.Count; i++)
+            Assert.True(block.Lines[i].TopLeft.Y < block.Lines[i - 1].TopLeft.Y, "lines go down the label");
+    }
+
+    [Theory]
+    [InlineData(false, 1000000)]
+    [InlineData(true, 1000000)]
+    public void Shrink_to_fit_makes_the_font_smaller_until_the_text_fits(bool wrap, int coins)
+    {
+        var label = MakeLabel(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, new Vector2(90, 44));
+        label.Wrap = wrap;
+        Assert.True(label.Layout().Width > 90f);
+        label.ShrinkToFit = true;
+        var block = label.Layout();
+        Assert.True(block.FontSize < 40f);
+        Assert.True(block.Width <= 90.01f);
+        Assert.Single(block.Lines);
+
+        label.MinFontSize = 30;
+        Assert.Equal(30f, label.Layout().FontSize);
+    }
+}
