@@ -18,7 +18,7 @@ public sealed partial class SceneRenderer
         public float Nearest;
     }
 
-    private enum BlendKind { Mesh, Billboard, Beam }
+    private enum BlendKind { Mesh, Billboard, Beam, Shadow }
 
     private struct BlendItem
     {
@@ -29,6 +29,7 @@ public sealed partial class SceneRenderer
         public Matrix4x4 Transform;
         public Billboard? Billboard;
         public BeamLine? Beam;
+        public BlobShadow? Shadow;
     }
 
     private sealed class OutlineGroup
@@ -37,7 +38,8 @@ public sealed partial class SceneRenderer
         public readonly List<(GameMesh Mesh, Matrix4x4 World)> Parts = new();
     }
 
-    private readonly Dictionary<(GameMesh, GameMaterial), Batch> _batches = new();
+    // Copies of one mesh that look the same (whatever material objects they hold) share a batch.
+    private readonly Dictionary<(GameMesh, Look, Color), Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
     private readonly List<BlendItem> _blended = new();
     private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(ReferenceEqualityComparer.Instance);
@@ -88,6 +90,10 @@ public sealed partial class SceneRenderer
                     break;
                 case Billboard b when b.Enabled && !b.IsDestroyed:
                     _blended.Add(new BlendItem { Kind = BlendKind.Billboard, Billboard = b, Distance = Vector3.Distance(o.Position, _camPos) });
+                    break;
+                case BlobShadow s when s.Enabled && !s.IsDestroyed:
+                    // Shadows lie on the ground: drawn before anything else see-through, whatever the distance.
+                    _blended.Add(new BlendItem { Kind = BlendKind.Shadow, Shadow = s, Distance = float.MaxValue });
                     break;
                 case BeamLine l when l.Enabled && !l.IsDestroyed && l.PositionCount >= 2:
                     _blended.Add(new BlendItem { Kind = BlendKind.Beam, Beam = l, Distance = BeamDistance(l) });
@@ -156,7 +162,7 @@ public sealed partial class SceneRenderer
             bool opaque = m.Kind is MaterialKind.Lit or MaterialKind.Unlit && m.Color.A >= 0.999f;
             if (opaque)
             {
-                var key = (mesh, m);
+                var key = (mesh, Look.Of(m), m.Color);
                 if (!_batches.TryGetValue(key, out var b))
                 {
                     b = new Batch { Mesh = mesh, Material = m };

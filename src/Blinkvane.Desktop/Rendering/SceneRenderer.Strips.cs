@@ -108,6 +108,18 @@ public sealed partial class SceneRenderer
         return Vector3.Normalize(side);
     }
 
+    /// <summary>One ground spot into the open strip batch.</summary>
+    private void DrawShadow(BlobShadow s)
+    {
+        if (!s.TryGetSpot(out var c, out float r, out float opacity)) return;
+        if (Vector3.Dot(c - _camPos, _camForward) < -r) return;
+        Tint(new GameColor(0.06f, 0.05f, 0.12f, Math.Clamp(opacity, 0f, 1f)));
+        Vertex(c + new Vector3(-r, 0, -r), 0, 0);
+        Vertex(c + new Vector3(r, 0, -r), 1, 0);
+        Vertex(c + new Vector3(r, 0, r), 1, 1);
+        Vertex(c + new Vector3(-r, 0, r), 0, 1);
+    }
+
     private void DrawBillboard(Billboard b)
     {
         var mat = b.Material;

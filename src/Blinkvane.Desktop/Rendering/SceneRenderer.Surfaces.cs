@@ -87,7 +87,11 @@ public sealed partial class SceneRenderer
                 SetMaps(ref mat, b.Material);
                 foreach (var t in b.Transforms)
                 {
+                    // A mirroring model matrix turns fronts into backs on screen: cull the other side.
+                    bool mirrored = t.GetDeterminant() < 0f;
+                    if (mirrored) Rlgl.SetCullFace(0);
                     Raylib.DrawMesh(gpu, mat, t);
+                    if (mirrored) Rlgl.SetCullFace(1);
                     _frameDrawCalls++;
                 }
             }
@@ -119,8 +123,19 @@ public sealed partial class SceneRenderer
 
     private void DrawBlended()
     {
+        bool shadows = false;
         foreach (var item in _blended)
         {
+            if (item.Kind == BlendKind.Shadow)
+            {
+                // All ground spots go in one batch.
+                if (!shadows) BeginStrips(_cache.Texture(_shadowTexture), false);
+                shadows = true;
+                DrawShadow(item.Shadow!);
+                continue;
+            }
+            if (shadows) EndStrips();
+            shadows = false;
             switch (item.Kind)
             {
                 case BlendKind.Mesh: DrawBlendedMesh(item); break;
@@ -128,6 +143,7 @@ public sealed partial class SceneRenderer
                 case BlendKind.Beam: DrawBeam(item.Beam!); break;
             }
         }
+        if (shadows) EndStrips();
     }
 
     private static void ApplyMaterial(ShaderProgram program, GameMaterial m, int mode)

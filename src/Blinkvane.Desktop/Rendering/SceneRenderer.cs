@@ -30,6 +30,7 @@ public sealed partial class SceneRenderer : IDisposable
     private Raylib_cs.Material _instancedMaterial;
     private Raylib_cs.Material _maskMaterial;
     private readonly TextureSource _glowTexture = ProceduralTextures.Glow();
+    private readonly TextureSource _shadowTexture = ProceduralTextures.Glow(0.75f);
     private readonly TextureSource _softStrip = ProceduralTextures.SoftStrip();
     private readonly TextureSource _defaultBeam = ProceduralTextures.Beam(BeamPattern.Smooth);
     private readonly Stopwatch _watch = new();

@@ -98,6 +98,9 @@ void main()
         float rim = edge * edge * edge * 0.22;
         col = base.rgb * light + sunColor * spec * 0.9 + ambSky * rim;
         col += base.rgb * surface.x;
+        // A soft shoulder instead of a hard clip, so sunlit snow and sand keep their facets.
+        vec3 over = max(col - 0.78, 0.0);
+        col = min(col, 0.78) + 0.22 * (1.0 - exp(-over / 0.22));
     }
     else if (mode == 1)
     {

@@ -121,6 +121,9 @@ public static class StickmanModel
         var body = new Material("StickmanBody", color) { Gloss = 0.3f };
         float thick = ThicknessOf(variant);
 
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.Radius = 0.7f * ScaleOf(variant);
+        shadow.Opacity = 0.5f;
         var made = new Dictionary<string, GameObject> { [ModelName] = model };
         foreach (var part in Parts)
         {
@@ -265,7 +268,8 @@ public static class StickmanModel
     {
         var mesh = Cached("gun", 1f, () =>
         {
-            var b = new MeshBuilder();
+            // Chunky, so that it reads at phone size in the hand.
+            var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(1.5f) };
             b.Color = Color.FromHex("#3a3d48");
             b.Box(new Vector3(0, 0.02f, 0.1f), new Vector3(0.08f, 0.11f, 0.3f));
             b.Color = Color.FromHex("#24262e");
@@ -278,7 +282,7 @@ public static class StickmanModel
         });
         var gun = AddMesh(hand, GunName, mesh, new Material("Gun", Color.White) { Gloss = 0.7f });
         // Held with the arm down, the barrel points ahead.
-        AddEmpty(gun, MuzzleName, new Vector3(0, 0.03f, 0.44f));
+        AddEmpty(gun, MuzzleName, new Vector3(0, 0.045f, 0.66f));
     }
 
     private static void AddLauncher(GameObject torso)
@@ -341,9 +345,10 @@ public static class StickmanModel
                 profile.Add(new Vector2(MathF.Cos(a) * 0.2f, MathF.Sin(a) * 0.2f));
             }
             profile[^1] = new Vector2(0, 0.2f);
-            b.With(Matrix4x4.CreateTranslation(0, 0.19f, 0), x => x.Lathe(profile, 16));
-            if (cap) b.Box(new Vector3(0, 0.2f, 0.2f), new Vector3(0.3f, 0.03f, 0.17f));
-            else b.Cylinder(new Vector3(0, 0.17f, 0), 0.225f, 0.215f, 0.04f, 16);
+            // Sits above the eyes so the face stays readable.
+            b.With(Matrix4x4.CreateTranslation(0, 0.245f, 0), x => x.Lathe(profile, 12));
+            if (cap) b.Box(new Vector3(0, 0.25f, 0.19f), new Vector3(0.28f, 0.03f, 0.16f));
+            else b.Cylinder(new Vector3(0, 0.235f, 0), 0.215f, 0.205f, 0.035f, 12);
             return b.ToMesh(cap ? "cap" : "helmet");
         });
         AddMesh(head, HatName, mesh, new Material("Hat", color) { Gloss = metal ? 0.8f : 0.2f });

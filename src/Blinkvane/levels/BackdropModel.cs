@@ -103,7 +103,7 @@ public static class BackdropModel
             case MapStyle.Kind.Snow:
                 Peaks(far, style, rng);
                 FloatingIslands(far, style, rng);
-                Clouds(clouds, rng, Color.FromHex("#f6fbff"), 14, sea: true);
+                Clouds(clouds, rng, Color.FromHex("#d8e4f2"), 14, sea: true);
                 break;
             default:
                 glow = new MeshBuilder();
@@ -190,9 +190,9 @@ public static class BackdropModel
         for (int i = 0; i < 14; i++)
         {
             float bearing = -110f + i * (220f / 13f) + Range(rng, -5, 5);
-            var c = Around(bearing, Range(rng, 160f, 250f));
-            float w = Range(rng, 25f, 60f);
-            float top = Range(rng, 25f, 70f);
+            var c = Around(bearing, Range(rng, 230f, 320f));
+            float w = Range(rng, 25f, 55f);
+            float top = Range(rng, 5f, 45f);
             const int n = 8;
             var outline = new Vector2[n];
             for (int k = 0; k < n; k++)
@@ -265,7 +265,7 @@ public static class BackdropModel
         // Three rows of towers; the nearest carries lit windows, the far ones are silhouettes.
         for (int row = 0; row < 3; row++)
         {
-            float d0 = 80f + row * 65f;
+            float d0 = 120f + row * 70f;
             int count = 22 + row * 6;
             for (int i = 0; i < count; i++)
             {

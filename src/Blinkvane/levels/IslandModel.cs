@@ -33,7 +33,7 @@ public static class IslandModel
             var windows = new Material("IslandWalls", Color.White)
             {
                 Texture = ProceduralTextures.Windows(style.Rock, style.Accent, style.RockDark.Scaled(0.7f), 0.4f, seed),
-                TextureScale = new Vector2(MathF.Round(size / 6f), 6f),
+                TextureScale = Vector2.One,
                 Emission = 0.25f,
             };
             AddPart(root, WallsName, meshes.Walls, windows);
@@ -416,7 +416,7 @@ public static class IslandModel
         var ground = b.ToMesh($"roof-{style.Name}-{size:0.#}-{seed}");
 
         var w = new MeshBuilder();
-        w.Box(new Vector3(0, -0.6f - wallDepth * 0.5f, 0), new Vector3(2 * hw - 0.2f, wallDepth, 2 * hd - 0.2f));
+        w.Box(new Vector3(0, -0.6f - wallDepth * 0.5f, 0), new Vector3(2 * hw - 0.2f, wallDepth, 2 * hd - 0.2f), 12f);
         var walls = w.ToMesh($"roof-walls-{size:0.#}");
 
         Mesh? decor = null;

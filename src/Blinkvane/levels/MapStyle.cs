@@ -27,7 +27,8 @@ public sealed class MapStyle
     public required Color SkyTop { get; init; }
     public required Color SkyBelow { get; init; }
     public required Color SunColor { get; init; }
-    public Vector3 SunDirection { get; init; } = Vector3.Normalize(new(-0.35f, -0.8f, 0.5f));
+    /// <summary>Sunlight travels this way: from above, behind and to the left of the player, so enemies facing the player are lit and modelled.</summary>
+    public Vector3 SunDirection { get; init; } = Vector3.Normalize(new(0.55f, -0.75f, 0.4f));
     public required Color AmbientSky { get; init; }
     public required Color AmbientGround { get; init; }
     public float SunHalo { get; init; } = 0.3f;
@@ -92,8 +93,8 @@ public sealed class MapStyle
         AmbientSky = Color.FromHex("#c9a78f"),
         AmbientGround = Color.FromHex("#9a6a4a"),
         SunHalo = 0.45f,
-        Ground = Color.FromHex("#f5c870"),
-        GroundAlt = Color.FromHex("#fbd888"),
+        Ground = Color.FromHex("#e9b45e"),
+        GroundAlt = Color.FromHex("#f2c470"),
         Rim = Color.FromHex("#e0a452"),
         Soil = Color.FromHex("#d97e3f"),
         Rock = Color.FromHex("#d0703b"),
@@ -113,14 +114,14 @@ public sealed class MapStyle
         Terrain = Kind.Snow,
         FogColor = Color.FromHex("#dbe9f6"),
         SkyTop = Color.FromHex("#7fb0e6"),
-        SkyBelow = Color.FromHex("#e6f0fa"),
+        SkyBelow = Color.FromHex("#c9dcf0"),
         SunColor = Color.FromHex("#f4f8ff"),
         SunDirection = Vector3.Normalize(new(-0.5f, -0.65f, 0.55f)),
         AmbientSky = Color.FromHex("#b3c6e0"),
         AmbientGround = Color.FromHex("#8c9ab0"),
-        Ground = Color.FromHex("#f3f7fc"),
-        GroundAlt = Color.FromHex("#e2ecf7"),
-        Rim = Color.FromHex("#cfdff0"),
+        Ground = Color.FromHex("#e4edf7"),
+        GroundAlt = Color.FromHex("#d4e2f1"),
+        Rim = Color.FromHex("#bfd3ea"),
         Soil = Color.FromHex("#9fb2c8"),
         Rock = Color.FromHex("#7e8fa8"),
         RockDark = Color.FromHex("#5f6f8a"),
@@ -137,16 +138,16 @@ public sealed class MapStyle
     {
         Name = "DuskCity",
         Terrain = Kind.City,
-        FogColor = Color.FromHex("#b88fc8"),
+        FogColor = Color.FromHex("#a97fc2"),
         SkyTop = Color.FromHex("#47348a"),
         SkyBelow = Color.FromHex("#7a5a9e"),
-        SunColor = Color.FromHex("#ffc9a0"),
+        SunColor = Color.FromHex("#f0a782"),
         SunDirection = Vector3.Normalize(new(0.55f, -0.5f, 0.65f)),
-        AmbientSky = Color.FromHex("#9a86c4"),
-        AmbientGround = Color.FromHex("#6a5070"),
+        AmbientSky = Color.FromHex("#8670b8"),
+        AmbientGround = Color.FromHex("#5a4068"),
         SunHalo = 0.55f,
-        Ground = Color.FromHex("#a897bd"),
-        GroundAlt = Color.FromHex("#b5a6c8"),
+        Ground = Color.FromHex("#9a88b6"),
+        GroundAlt = Color.FromHex("#a796c2"),
         Rim = Color.FromHex("#8a7aa3"),
         Soil = Color.FromHex("#6e5d8c"),
         Rock = Color.FromHex("#5e4f7e"),

@@ -84,6 +84,10 @@ public static class ShowcasePreview
         Place(IslandModel.Build(style, 12f, 11), set, new Vector3(-3f, 2.2f, 43f), 40f);
         Place(IslandModel.Build(style, 11f, 13), set, new Vector3(7f, 4.5f, 66f), 200f);
 
+        // Stepping stones far off to the side: copies of one island, drawn in one go.
+        for (int i = 0; i < 5; i++)
+            Place(IslandModel.Build(style, 8f, 21), set, new Vector3(-9f - i * 2.5f, -5f + i * 3f, 32f + i * 14f), i * 15f);
+
         const float top = 0.4f;
         const float face = 180f; // enemies face the player, who looks along +z
         Place(StickmanModel.Build(StickmanModel.Variant.Plain), set, new Vector3(-2.2f, top, 13.5f), face + 10f);
@@ -106,6 +110,7 @@ public static class ShowcasePreview
         // The one the beam holds: lifted off the island, outlined.
         lifted = Place(StickmanModel.Build(StickmanModel.Variant.Plain), set, new Vector3(0.8f, 2.6f, 10.5f), face + 30f);
         lifted.AddComponent<Outline>();
+        lifted.GetComponent<BlobShadow>()!.GroundHeight = top;
         var model = lifted.FindChild(StickmanModel.ModelName)!;
         model.FindDescendant(StickmanModel.UpperArmL)!.LocalEulerAngles = new Vector3(0, 0, -70);
         model.FindDescendant(StickmanModel.UpperArmR)!.LocalEulerAngles = new Vector3(0, 0, 75);

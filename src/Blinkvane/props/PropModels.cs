@@ -15,7 +15,7 @@ public static class PropModels
     public const float BombRadius = 0.42f;
     public const float CrateSize = 1f;
     public static readonly Vector3 TowerPieceSize = new(1.1f, 0.62f, 1.1f);
-    public const float CandleHeight = 1.0f;
+    public const float CandleHeight = 0.85f;
     public const float CandleRadius = 0.2f;
     public const float BarrelHeight = 1.15f;
     public const float BarrelRadius = 0.42f;
@@ -36,6 +36,15 @@ public static class PropModels
             s_meshes[key] = m;
             return m;
         }
+    }
+
+    /// <summary>A ground spot under a prop whose middle is <paramref name="lift"/> above the ground.</summary>
+    private static void Shadow(GameObject root, float radius, float lift)
+    {
+        var s = root.AddComponent<BlobShadow>();
+        s.Radius = radius;
+        s.Lift = lift;
+        s.Opacity = 0.45f;
     }
 
     private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default)
@@ -64,6 +73,7 @@ public static class PropModels
     public static GameObject Bomb()
     {
         var root = new GameObject("Bomb");
+        Shadow(root, BombRadius * 1.2f, BombRadius);
         var body = Cached("bomb", b =>
         {
             b.Color = Color.FromHex("#262a36");
@@ -100,6 +110,7 @@ public static class PropModels
     public static GameObject Crate()
     {
         var root = new GameObject("Crate");
+        Shadow(root, CrateSize * 0.85f, CrateSize / 2);
         var mesh = Cached("crate", b =>
         {
             float h = CrateSize * 0.5f;
@@ -178,6 +189,7 @@ public static class PropModels
     public static GameObject TowerPiece(int seed = 0)
     {
         var root = new GameObject("TowerPiece");
+        Shadow(root, TowerPieceSize.X * 0.75f, TowerPieceSize.Y / 2);
         var mesh = Cached("tower-" + (seed % 4), b =>
         {
             var rng = new Random(seed % 4 + 11);
@@ -219,6 +231,7 @@ public static class PropModels
     public static GameObject Candle()
     {
         var root = new GameObject("Candle");
+        Shadow(root, CandleRadius * 2f, CandleHeight / 2);
         var wax = Cached("candle", b =>
         {
             float h = CandleHeight;
@@ -240,10 +253,11 @@ public static class PropModels
         });
         Part(root, BodyName, wax, new Material("Candle", Color.White) { Gloss = 0.25f, Emission = 0.05f });
 
-        var flameAt = new Vector3(0, CandleHeight / 2 + 0.14f, 0);
+        var flameAt = new Vector3(0, CandleHeight / 2 + 0.2f, 0);
         var flame = new GameObject(FlameName);
         flame.SetParent(root, false);
         flame.LocalPosition = flameAt;
+        flame.LocalScale = new Vector3(1.7f);
         var drop = Cached("flame", b =>
         {
             b.Color = Color.White;
@@ -261,6 +275,7 @@ public static class PropModels
     public static GameObject Barrel()
     {
         var root = new GameObject("Barrel");
+        Shadow(root, BarrelRadius * 1.4f, BarrelHeight / 2);
         var mesh = Cached("barrel", b =>
         {
             float h = BarrelHeight / 2, r = BarrelRadius;
