@@ -14,10 +14,10 @@ namespace Blinkvane.Player;
 public static class PlayerPrefab
 {
     /// <summary>Where the hand's wrist sits in the rig: low and to the right of the view.</summary>
-    public static readonly Vector3 HandPlace = new(0.62f, 3.05f, -2.35f);
+    public static readonly Vector3 HandPlace = new(0.78f, 2.98f, -2.3f);
 
     /// <summary>Size of the hand in the rig.</summary>
-    public const float HandSize = 1.05f;
+    public const float HandSize = 0.78f;
 
     /// <summary>The camera's downward pitch, degrees.</summary>
     public const float CameraPitch = 8.6f;
