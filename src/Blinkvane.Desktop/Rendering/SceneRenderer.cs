@@ -99,7 +99,6 @@ public sealed partial class SceneRenderer : IDisposable
         _height = Math.Max(1, runtime.Screen.Height);
 
         var env = Environment.Of(runtime);
-        Raylib.ClearBackground(ToRaylib(env.Horizon));
         _camera = runtime.MainCamera;
         if (_camera != null)
         {
@@ -109,17 +108,21 @@ public sealed partial class SceneRenderer : IDisposable
             _camUp = go.Up;
             _camForward = go.Forward;
             _viewProjection = _camera.ViewMatrix * _camera.ProjectionMatrix;
+            Collect(runtime);
+            // Outline masks go first: switching render targets in the middle of the scene would make
+            // a software GL finish and reload the whole frame.
+            DrawOutlineMasks();
         }
+        Raylib.ClearBackground(ToRaylib(env.Horizon));
         DrawSky(env);
         if (_camera != null)
         {
-            Collect(runtime);
             Begin3D();
             SetFrameUniforms(env, runtime.Render);
             DrawOpaque();
             DrawBlended();
             End3D();
-            DrawOutlines();
+            DrawOutlineEdges();
         }
         _watch.Stop();
         _drawCalls += _frameDrawCalls;
@@ -219,7 +222,7 @@ public sealed partial class SceneRenderer : IDisposable
         LogStats();
         _cache.Dispose();
         _batcher.Dispose();
-        if (_maskTarget is { } rt) Raylib.UnloadRenderTexture(rt);
+        foreach (var rt in _maskTargets) Raylib.UnloadRenderTexture(rt);
         foreach (var p in new[] { _surface, _surfaceInstanced, _sky, _strip, _mask, _edge }) p.Dispose();
     }
 
