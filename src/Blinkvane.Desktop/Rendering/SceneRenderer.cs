@@ -33,17 +33,21 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly TextureSource _shadowTexture = ProceduralTextures.Glow(0.75f);
     private readonly TextureSource _softStrip = ProceduralTextures.SoftStrip();
     private readonly TextureSource _defaultBeam = ProceduralTextures.Beam(BeamPattern.Smooth);
-    private readonly Stopwatch _watch = new();
-    private readonly List<double> _drawMs = new();
     private long _frame;
+    private bool _disposed;
+
+    // Cost figures, logged when the renderer is disposed: the time spent in Draw, the time from one
+    // Draw to the next (the whole frame, which is what a software GL really costs), draw calls and
+    // vertices.
+    private readonly Stopwatch _watch = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private double _lastStart = -1;
+    private readonly List<double> _drawMs = new();
     private readonly List<double> _intervals = new();
+    private double _lastStart = -1;
     private long _drawCalls;
     private int _frameDrawCalls;
     private long _frameVertices;
     private long _vertices;
-    private bool _disposed;
 
     // This frame's view.
     private Camera? _camera;
