@@ -8,30 +8,45 @@ namespace Blinkvane.Desktop.Rendering;
 // and paints a ring of the outline colour round the silhouette.
 public sealed partial class SceneRenderer
 {
-    private RenderTexture2D? _maskTarget;
+    private readonly List<RenderTexture2D> _maskTargets = new();
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _outlineRects = new();
     private int _maskWidth;
     private int _maskHeight;
 
-    private void EnsureMaskTarget()
+    /// <summary>One mask texture per outlined object this frame, all the size of the screen.</summary>
+    private RenderTexture2D MaskTarget(int i)
     {
-        if (_maskTarget is { } rt && _maskWidth == _width && _maskHeight == _height) return;
-        if (_maskTarget is { } old) Raylib.UnloadRenderTexture(old);
-        _maskTarget = Raylib.LoadRenderTexture(_width, _height);
-        _maskWidth = _width;
-        _maskHeight = _height;
-        Raylib.SetTextureFilter(_maskTarget.Value.Texture, TextureFilter.Bilinear);
+        if (_maskWidth != _width || _maskHeight != _height)
+        {
+            foreach (var old in _maskTargets) Raylib.UnloadRenderTexture(old);
+            _maskTargets.Clear();
+            _maskWidth = _width;
+            _maskHeight = _height;
+        }
+        while (_maskTargets.Count <= i)
+        {
+            var rt = Raylib.LoadRenderTexture(_width, _height);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            _maskTargets.Add(rt);
+        }
+        return _maskTargets[i];
     }
 
-    private void DrawOutlines()
+    private void DrawOutlineMasks()
     {
+        _outlineRects.Clear();
         if (_outlines.Count == 0 || !_mask.Valid || !_edge.Valid) return;
-        EnsureMaskTarget();
-        var target = _maskTarget!.Value;
-        foreach (var g in _outlines)
+        for (int i = 0; i < _outlines.Count; i++)
         {
+            var g = _outlines[i];
             float width = Math.Max(1f, g.Fill.OutlineWidth);
-            if (!ScreenRect(g, width + 2f, out int x0, out int y0, out int x1, out int y1)) continue;
-
+            if (!ScreenRect(g, width + 2f, out int x0, out int y0, out int x1, out int y1))
+            {
+                _outlineRects.Add((0, 0, 0, 0));
+                continue;
+            }
+            _outlineRects.Add((x0, y0, x1, y1));
+            var target = MaskTarget(i);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Raylib_cs.Color.Blank);
             Begin3D();
@@ -45,14 +60,23 @@ public sealed partial class SceneRenderer
             Rlgl.EnableBackfaceCulling();
             End3D();
             Raylib.EndTextureMode();
+        }
+    }
 
+    private void DrawOutlineEdges()
+    {
+        for (int i = 0; i < _outlineRects.Count; i++)
+        {
+            var (x0, y0, x1, y1) = _outlineRects[i];
+            if (x1 <= x0 || y1 <= y0) continue;
+            var g = _outlines[i];
             var c = g.Fill.Color;
             _edge.Set("resolution", new Vector2(_width, _height));
             _edge.Set("outlineColor", new Vector4(c.R, c.G, c.B, c.A));
-            _edge.Set("width", width);
+            _edge.Set("width", Math.Max(1f, g.Fill.OutlineWidth));
             Raylib.BeginShaderMode(_edge.Shader);
             int maskLoc = _edge.Location("mask");
-            if (maskLoc >= 0) Raylib.SetShaderValueTexture(_edge.Shader, maskLoc, target.Texture);
+            if (maskLoc >= 0) Raylib.SetShaderValueTexture(_edge.Shader, maskLoc, _maskTargets[i].Texture);
             // Our rectangle counts pixels from the bottom; raylib's 2D drawing counts from the top.
             Raylib.DrawRectangle(x0, _height - y1, x1 - x0, y1 - y0, Raylib_cs.Color.White);
             Raylib.EndShaderMode();

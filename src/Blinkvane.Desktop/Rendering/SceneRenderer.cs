@@ -33,17 +33,21 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly TextureSource _shadowTexture = ProceduralTextures.Glow(0.75f);
     private readonly TextureSource _softStrip = ProceduralTextures.SoftStrip();
     private readonly TextureSource _defaultBeam = ProceduralTextures.Beam(BeamPattern.Smooth);
-    private readonly Stopwatch _watch = new();
-    private readonly List<double> _drawMs = new();
     private long _frame;
+    private bool _disposed;
+
+    // Cost figures, logged when the renderer is disposed: the time spent in Draw, the time from one
+    // Draw to the next (the whole frame, which is what a software GL really costs), draw calls and
+    // vertices.
+    private readonly Stopwatch _watch = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private double _lastStart = -1;
+    private readonly List<double> _drawMs = new();
     private readonly List<double> _intervals = new();
+    private double _lastStart = -1;
     private long _drawCalls;
     private int _frameDrawCalls;
     private long _frameVertices;
     private long _vertices;
-    private bool _disposed;
 
     // This frame's view.
     private Camera? _camera;
@@ -99,7 +103,6 @@ public sealed partial class SceneRenderer : IDisposable
         _height = Math.Max(1, runtime.Screen.Height);
 
         var env = Environment.Of(runtime);
-        Raylib.ClearBackground(ToRaylib(env.Horizon));
         _camera = runtime.MainCamera;
         if (_camera != null)
         {
@@ -109,17 +112,21 @@ public sealed partial class SceneRenderer : IDisposable
             _camUp = go.Up;
             _camForward = go.Forward;
             _viewProjection = _camera.ViewMatrix * _camera.ProjectionMatrix;
+            Collect(runtime);
+            // Outline masks go first: switching render targets in the middle of the scene would make
+            // a software GL finish and reload the whole frame.
+            DrawOutlineMasks();
         }
+        Raylib.ClearBackground(ToRaylib(env.Horizon));
         DrawSky(env);
         if (_camera != null)
         {
-            Collect(runtime);
             Begin3D();
             SetFrameUniforms(env, runtime.Render);
             DrawOpaque();
             DrawBlended();
             End3D();
-            DrawOutlines();
+            DrawOutlineEdges();
         }
         _watch.Stop();
         _drawCalls += _frameDrawCalls;
@@ -219,7 +226,7 @@ public sealed partial class SceneRenderer : IDisposable
         LogStats();
         _cache.Dispose();
         _batcher.Dispose();
-        if (_maskTarget is { } rt) Raylib.UnloadRenderTexture(rt);
+        foreach (var rt in _maskTargets) Raylib.UnloadRenderTexture(rt);
         foreach (var p in new[] { _surface, _surfaceInstanced, _sky, _strip, _mask, _edge }) p.Dispose();
     }
 

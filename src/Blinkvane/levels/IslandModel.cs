@@ -32,7 +32,7 @@ public static class IslandModel
         {
             var windows = new Material("IslandWalls", Color.White)
             {
-                Texture = ProceduralTextures.Windows(style.Rock, style.Accent, style.RockDark.Scaled(0.7f), 0.4f, seed),
+                Texture = ProceduralTextures.Windows(style.Rock, style.Accent, style.RockDark.Scaled(0.7f), 0.55f, seed),
                 TextureScale = Vector2.One,
                 Emission = 0.25f,
             };

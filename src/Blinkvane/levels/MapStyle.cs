@@ -86,7 +86,7 @@ public sealed class MapStyle
         Name = "Canyon",
         Terrain = Kind.Canyon,
         FogColor = Color.FromHex("#f7c07e"),
-        SkyTop = Color.FromHex("#e5793f"),
+        SkyTop = Color.FromHex("#d35a30"),
         SkyBelow = Color.FromHex("#f3cf9c"),
         SunColor = Color.FromHex("#ffe1b0"),
         SunDirection = Vector3.Normalize(new(0.45f, -0.7f, 0.45f)),

@@ -61,7 +61,7 @@ public class ModelTests
     }
 
     [Fact]
-    public void BuildingTwice_SharesMeshes_ButNotMaterials()
+    public void BuildingTwice_SharesMeshesAndTextures_ButNotMaterials()
     {
         var a = StickmanModel.Build(StickmanModel.Variant.Plain).GetComponentsInChildren<MeshRenderer>();
         var b = StickmanModel.Build(StickmanModel.Variant.Plain).GetComponentsInChildren<MeshRenderer>();
@@ -71,6 +71,11 @@ public class ModelTests
             Assert.Same(a[i].Mesh, b[i].Mesh);
             Assert.NotSame(a[i].Materials[0], b[i].Materials[0]);
         }
+        // Textures of the same recipe are one texture, so copies can be drawn together.
+        var crate1 = PropModels.Crate().GetComponentInChildren<MeshRenderer>()!.Material!;
+        var crate2 = PropModels.Crate().GetComponentInChildren<MeshRenderer>()!.Material!;
+        Assert.NotNull(crate1.Texture);
+        Assert.Same(crate1.Texture, crate2.Texture);
     }
 
     private static (Vector3 Min, Vector3 Max) WorldBounds(GameObject root) => WorldBounds(root.GetComponentsInChildren<MeshRenderer>(true));

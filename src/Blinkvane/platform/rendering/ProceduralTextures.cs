@@ -2,10 +2,25 @@ namespace Blinkvane.Platform.Rendering;
 
 /// <summary>
 /// Textures made by code: beam patterns, soft glows and surface patterns (hand skins, crates, city
-/// windows). Pictures are white or greyscale where the material colour should tint them.
+/// windows). Pictures are white or greyscale where the material colour should tint them. The same
+/// parameters give the same shared texture (made once, uploaded once, and letting copies that use it
+/// be drawn together), so never change a returned texture's pixels.
 /// </summary>
 public static class ProceduralTextures
 {
+    private static readonly Dictionary<string, TextureSource> s_made = new();
+
+    private static TextureSource Make(string name, int width, int height, Func<int, int, Color> pixel, bool repeat = true)
+    {
+        lock (s_made)
+        {
+            if (s_made.TryGetValue(name, out var t)) return t;
+        }
+        var made = TextureSource.Generate(name, width, height, pixel, repeat);
+        lock (s_made) s_made[name] = made;
+        return made;
+    }
+
     private static float Smooth01(float e0, float e1, float x)
     {
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
@@ -44,7 +59,7 @@ public static class ProceduralTextures
     public static TextureSource Beam(BeamPattern pattern, int seed = 0)
     {
         const int w = 128, h = 32;
-        return TextureSource.Generate($"beam-{pattern}-{seed}", w, h, (x, y) =>
+        return Make($"beam-{pattern}-{seed}", w, h, (x, y) =>
         {
             float u = x / (float)w;
             float v = (y + 0.5f) / h;
@@ -105,7 +120,7 @@ public static class ProceduralTextures
     public static TextureSource SoftStrip()
     {
         const int w = 4, h = 64;
-        return TextureSource.Generate("soft-strip", w, h, (_, y) =>
+        return Make("soft-strip", w, h, (_, y) =>
         {
             float across = MathF.Abs((y + 0.5f) / h - 0.5f) * 2f;
             float k = MathF.Pow(1f - Smooth01(0f, 1f, across), 2.2f);
@@ -117,7 +132,7 @@ public static class ProceduralTextures
     public static TextureSource Glow(float hardness = 0f)
     {
         const int n = 64;
-        return TextureSource.Generate($"glow-{hardness:0.00}", n, n, (x, y) =>
+        return Make($"glow-{hardness:0.00}", n, n, (x, y) =>
         {
             float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
             float r = MathF.Sqrt(dx * dx + dy * dy);
@@ -132,7 +147,7 @@ public static class ProceduralTextures
     public static TextureSource Ring(float thickness = 0.18f)
     {
         const int n = 64;
-        return TextureSource.Generate($"ring-{thickness:0.00}", n, n, (x, y) =>
+        return Make($"ring-{thickness:0.00}", n, n, (x, y) =>
         {
             float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
             float r = MathF.Sqrt(dx * dx + dy * dy);
@@ -143,17 +158,17 @@ public static class ProceduralTextures
     }
 
     public static TextureSource Checker(Color a, Color b, int cells = 8, int size = 64) =>
-        TextureSource.Generate($"checker-{a.ToHex()}-{b.ToHex()}-{cells}", size, size,
+        Make($"checker-{a.ToHex()}-{b.ToHex()}-{cells}-{size}", size, size,
             (x, y) => ((x * cells / size) + (y * cells / size)) % 2 == 0 ? a : b);
 
     /// <summary>Diagonal stripes.</summary>
     public static TextureSource Stripes(Color a, Color b, int count = 4, int size = 64) =>
-        TextureSource.Generate($"stripes-{a.ToHex()}-{b.ToHex()}-{count}", size, size,
+        Make($"stripes-{a.ToHex()}-{b.ToHex()}-{count}-{size}", size, size,
             (x, y) => (((x + y) * count * 2 / size) % 2) == 0 ? a : b);
 
     /// <summary>Round dots on a ground colour.</summary>
     public static TextureSource Dots(Color ground, Color dot, int count = 4, float radius = 0.3f, int size = 64) =>
-        TextureSource.Generate($"dots-{ground.ToHex()}-{dot.ToHex()}-{count}", size, size, (x, y) =>
+        Make($"dots-{ground.ToHex()}-{dot.ToHex()}-{count}-{radius:0.000}-{size}", size, size, (x, y) =>
         {
             float cell = size / (float)count;
             float fx = (x + 0.5f) % cell / cell - 0.5f, fy = (y + 0.5f) % cell / cell - 0.5f;
@@ -163,7 +178,7 @@ public static class ProceduralTextures
 
     /// <summary>Blotchy camouflage in up to four colours.</summary>
     public static TextureSource Camouflage(Color[] palette, int seed = 0, int size = 64) =>
-        TextureSource.Generate($"camo-{seed}", size, size, (x, y) =>
+        Make($"camo-{string.Join("-", palette.Select(c => c.ToHex()))}-{seed}-{size}", size, size, (x, y) =>
         {
             float n = ValueNoise(x / 12f, y / 12f, size / 12, seed) * 0.7f + ValueNoise(x / 5f, y / 5f, size / 5, seed + 3) * 0.3f;
             int i = Math.Clamp((int)(n * palette.Length), 0, palette.Length - 1);
@@ -172,7 +187,7 @@ public static class ProceduralTextures
 
     /// <summary>Brushed metal: a grey base with fine streaks (tint it with the material colour).</summary>
     public static TextureSource BrushedMetal(int seed = 0, int size = 64) =>
-        TextureSource.Generate($"metal-{seed}", size, size, (x, y) =>
+        Make($"metal-{seed}-{size}", size, size, (x, y) =>
         {
             float n = ValueNoise(x / 1.5f, y / 12f, size / 12, seed) * 0.5f + Hash(x, y / 3, seed) * 0.25f;
             float k = 0.72f + n * 0.28f;
@@ -181,7 +196,7 @@ public static class ProceduralTextures
 
     /// <summary>Wooden planks running along u, with dark seams and grain.</summary>
     public static TextureSource Planks(Color wood, int planks = 4, int size = 64, int seed = 0) =>
-        TextureSource.Generate($"planks-{wood.ToHex()}-{planks}", size, size, (x, y) =>
+        Make($"planks-{wood.ToHex()}-{planks}-{size}-{seed}", size, size, (x, y) =>
         {
             float ph = size / (float)planks;
             int row = (int)(y / ph);
@@ -197,7 +212,7 @@ public static class ProceduralTextures
     /// emissive material makes them glow at dusk.
     /// </summary>
     public static TextureSource Windows(Color wall, Color lit, Color dark, float litShare = 0.35f, int seed = 0) =>
-        TextureSource.Generate($"windows-{seed}", 64, 64, (x, y) =>
+        Make($"windows-{wall.ToHex()}-{lit.ToHex()}-{dark.ToHex()}-{litShare:0.000}-{seed}", 64, 64, (x, y) =>
         {
             int cx = x / 8, cy = y / 8;
             int ix = x % 8, iy = y % 8;
@@ -210,7 +225,7 @@ public static class ProceduralTextures
     public static TextureSource Puff(int seed = 0)
     {
         const int n = 64;
-        return TextureSource.Generate($"puff-{seed}", n, n, (x, y) =>
+        return Make($"puff-{seed}", n, n, (x, y) =>
         {
             float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
             float r = MathF.Sqrt(dx * dx + dy * dy);
