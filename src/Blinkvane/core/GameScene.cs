@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkvane.Levels;
 using Blinkvane.Platform;
 using Blinkvane.Platform.Rendering;
 using Blinkvane.Platform.UI;
@@ -11,15 +12,6 @@ namespace Blinkvane.Core;
 /// <summary>The game scene: sound, pool, player and camera rig, interface, backdrops and the game manager.</summary>
 public static class GameScene
 {
-    /// <summary>Fog colour per map: meadow, canyon, snow, dusk city.</summary>
-    public static readonly Color[] FogColors =
-    {
-        new(0.75f, 0.87f, 0.97f),
-        new(0.98f, 0.78f, 0.55f),
-        new(0.86f, 0.92f, 0.98f),
-        new(0.55f, 0.42f, 0.68f),
-    };
-
     public static void Build(Runtime runtime)
     {
         runtime.Adopt(AudioManagerPrefab.Build());
@@ -29,20 +21,24 @@ public static class GameScene
         var ui = BuildInterface(player.GetComponent<PlayerController>()!);
         runtime.Adopt(player);
 
+        runtime.Render.FogStart = 22f;
+        runtime.Render.FogEnd = 150f;
         var backdrops = new GameObject("Backdrops");
         var maps = new List<GameObject>();
-        for (int i = 0; i < FogColors.Length; i++)
+        foreach (var style in MapStyle.All)
         {
-            var map = Backdrop(i);
+            var map = BackdropModel.Build(style);
             map.SetParent(backdrops, false);
+            map.SetActive(false);
             maps.Add(map);
         }
+        maps[0].SetActive(true);
         runtime.Adopt(backdrops);
 
         var managerObject = new GameObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
         manager.MapGame = maps;
-        manager.colorFog = FogColors.ToList();
+        manager.colorFog = MapStyle.FogColors.ToList();
         manager.RateUs = ui.RateUs;
         manager.GroupButtonHome = ui.GroupButtonHome;
         manager.PopupNotInternet = ui.PopupNotInternet;
@@ -51,8 +47,6 @@ public static class GameScene
         runtime.Adopt(ui.Canvas);
         runtime.Adopt(managerObject);
     }
-
-    private static GameObject Backdrop(int map) => new($"Map {map}");
 
     private sealed class Interface
     {

@@ -18,13 +18,13 @@ internal static class IslandLook
 
     public static void Build(GameObject island, float size, string style, LevelContext context)
     {
-        int seed = 1 + Math.Abs(HashCode.Combine(context.Map, context.IslandIndex, StableHash(context.File))) % 9973;
+        int seed = 1 + (int)((uint)(StableHash(context.File) * 7919 + context.Map * 131 + context.IslandIndex * 17) % 9973u);
         var look = IslandModel.Build(StyleOf(style), size, seed);
         look.Name = "Look";
         look.SetParent(island, false);
     }
 
-    // File names hash the same in every run (string.GetHashCode does not).
+    // Hashes that are the same in every run (string.GetHashCode and HashCode are seeded per process).
     private static int StableHash(string s)
     {
         int h = 17;

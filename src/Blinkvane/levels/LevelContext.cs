@@ -19,5 +19,5 @@ public sealed class LevelContext
     public float IslandSize { get; }
 
     /// <summary>A stable random source for decoration, the same for every build of the same island.</summary>
-    public Random DecorRandom(int salt) => new(HashCode.Combine(File.Length, Map, IslandIndex, salt));
+    public Random DecorRandom(int salt) => new(unchecked(File.Length * 486187739 + Map * 8191 + IslandIndex * 131 + salt));
 }
