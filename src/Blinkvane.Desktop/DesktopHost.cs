@@ -232,6 +232,7 @@ public sealed class DesktopHost
                 return 1;
             }
         }
+        if (AudioManager.DescribeBankTiming() is { } timing) _log.Info(timing);
         _log.Info($"blinkvane stopping after {_frames} frames");
         _log.Flush();
         return 0;

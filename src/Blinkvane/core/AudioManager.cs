@@ -40,17 +40,18 @@ public sealed class AudioManager : Component
 
     private bool _duplicate;
 
-    /// <summary>The sound part of a run report: plays per slot, loops heard at the end, the host's account and the bank's making time.</summary>
-    public static SortedDictionary<string, object?> Describe(Runtime runtime)
-    {
-        var sound = runtime.Audio.Describe();
-        if (SoundBank.IsSharedMade)
-        {
-            sound["bankMs"] = Math.Round(SoundBank.Shared.GenerationTime.TotalMilliseconds, 1);
-            sound["bankWaitMs"] = Math.Round(SoundBank.SharedWait.TotalMilliseconds, 1);
-        }
-        return sound;
-    }
+    /// <summary>
+    /// The sound part of a run report: plays per slot, loops heard at the end and the host's account.
+    /// Timings stay out of it (they go to the log), so that a replayed session reports the same.
+    /// </summary>
+    public static SortedDictionary<string, object?> Describe(Runtime runtime) => runtime.Audio.Describe();
+
+    /// <summary>How long the sound bank took to make, for the log.</summary>
+    public static string? DescribeBankTiming() =>
+        SoundBank.IsSharedMade
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"sound: bank made in {SoundBank.Shared.GenerationTime.TotalMilliseconds:0.0} ms, the game waited {SoundBank.SharedWait.TotalMilliseconds:0.0} ms for it")
+            : null;
 
     /// <summary>True when <see cref="Instance"/> is a live sound player of <paramref name="runtime"/>.</summary>
     private static bool IsAlive(AudioManager? m, Runtime runtime) =>
