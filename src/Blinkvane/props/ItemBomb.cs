@@ -29,6 +29,9 @@ public class ItemBomb : ItemBase
     {
         PlaySuction();
         IsCrapt = false;
+        // The lock stops the fuse wherever it was; left touchy, a bomb caught in the first moments
+        // of a throw would go off in the beam at the first enemy or prop it is carried against.
+        IsFlyTime = false;
         SetVelocity(Vector3.Zero);
         outline?.GetOutLine();
         StopAllSequences();

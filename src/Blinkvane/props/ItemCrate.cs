@@ -33,6 +33,9 @@ public class ItemCrate : ItemBase
     {
         PlaySuction();
         IsCrapt = false;
+        // The lock stops the fuse wherever it was; left touchy, a crate caught in the first moments
+        // of a throw would break in the beam at the first enemy or prop it is carried against.
+        IsFlyTime = false;
         SetVelocity(Vector3.Zero);
         outline?.GetOutLine();
         StopAllSequences();

@@ -132,6 +132,66 @@ public sealed class IslandDirectorTests
     }
 
     [Fact]
+    public void The_hop_waits_then_walks_a_fixed_share_of_the_way_each_second_and_jumps_for_0_65_s()
+    {
+        var host = Play(1, 1);
+        On(0)[0].Die();
+        var from = Director.PosPlayer;
+        var exit = Director.PointMove;
+        int waited = 0;
+        while (PlayerAt == from && waited < 120) { host.Step(); waited++; }
+        // The frame that ends the wait also takes the first step.
+        Assert.InRange(waited, 51, 53);
+        host.Step(29);
+        float share = Vector3.Distance(PlayerAt, from) / Vector3.Distance(exit, from);
+        Assert.Equal(0.6f * 30 / 60f, share, 2);
+        Assert.True(Vector3.Distance(from + (exit - from) * share, PlayerAt) < 1e-3f, "the walk left the straight way");
+
+        Assert.True(host.RunUntil(() => Director.IsMovePlayer == 1, 120));
+        int jumped = 0;
+        while (Director.IsMovePlayer == 1 && jumped < 120) { host.Step(); jumped++; }
+        // It lands once within 1 of the entry point, a little before the arc's full 0.65 s.
+        Assert.InRange(jumped / 60f, 0.5f, 0.67f);
+        Assert.True(Director.IsMovePlayer >= 2);
+    }
+
+    [Fact]
+    public void Leaving_an_island_with_enemies_left_elsewhere_stops_its_cannons_but_a_fully_cleared_level_leaves_them()
+    {
+        var host = Play(1, 1, 1);
+        On(2)[0].Die();
+        var first = Cannon(0);
+        On(0)[0].Die();
+        // Enemies are left on island 1: island 0's cannon is disarmed and its routines end.
+        Assert.Equal(1, Director.IndexStage);
+        Assert.False(first.Cannon.IsStop);
+        host.StepSeconds(1.1f);
+        Assert.False(first.Fired());
+
+        Assert.True(host.RunUntil(() => Director.IsMovePlayer >= 2, 300));
+        var second = Cannon(1);
+        On(1)[0].Die();
+        // Every counted enemy is dead: the hop goes on from island 1 and its cannon is left as it is.
+        Assert.Equal(0, Director.IsMovePlayer);
+        Assert.Equal(1, Director.IndexStage);
+        Assert.True(second.Cannon.IsStop);
+        host.StepSeconds(1.1f);
+        Assert.True(second.Fired());
+    }
+
+    /// <summary>A cannon on the island, armed, with a routine due in one second.</summary>
+    private static (Canon Cannon, Func<bool> Fired) Cannon(int island)
+    {
+        var o = Director.Runtime.CreateObject($"Cannon {island}", Director.Datamap[island].PointExit!.Parent);
+        var cannon = o.AddComponent<Canon>();
+        cannon.IsStop = true;
+        bool fired = false;
+        cannon.CallLater(() => fired = true, 1f);
+        Director.Datamap[island].CanonTool.Add(cannon);
+        return (cannon, () => fired);
+    }
+
+    [Fact]
     public void An_island_cleared_before_the_player_arrives_is_passed_at_once()
     {
         var host = Play(1, 1, 1);

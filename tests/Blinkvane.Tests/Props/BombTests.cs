@@ -94,14 +94,35 @@ public sealed class BombTests
     [Fact]
     public void A_bomb_caught_again_in_flight_is_harmless_while_held()
     {
-        var w = new PropWorld("""[ { "kind": "bomb", "at": [0, 0, -4] } ]""");
+        var w = new PropWorld("""[ { "kind": "bomb", "at": [0, 0, -4] }, { "kind": "crate", "at": [-3, 0, 4] } ]""",
+            sections: """[[ { "kind": "stickman", "at": [3, 0, 4], "turn": 180, "move": "stay" } ]]""");
         var bomb = w.All<ItemBomb>().Single();
+        var man = Blinkvane.Levels.LevelManager.Instance!.Datamap[0].enemyStage[0].enemy[0];
+        var crate = w.All<ItemCrate>().Single();
         w.Throw(bomb, new Vector3(0, 3.5f, -4));
         w.Host.StepSeconds(0.3f);
         Assert.Equal(KeySave.TagRadiation, bomb.Tag);
+        Assert.True(bomb.IsFlyTime);
         bomb.OutlineShow();
         Assert.Equal(KeySave.TagNone, bomb.Tag);
         Assert.False(bomb.IsCrapt);
+
+        // Carried against a man and a crate while the throw's first moments would still run.
+        bomb.Rig!.UseGravity = false;
+        foreach (var against in new[] { man.GameObject.Position + new Vector3(-0.4f, 0.8f, 0), crate.GameObject.Position + new Vector3(0.5f, 0.6f, 0) })
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                bomb.GameObject.Position = against;
+                w.Host.Step();
+            }
+        }
+        Assert.True(bomb.GameObject.ActiveSelf, "the held bomb went off in the beam");
+        Assert.Empty(w.Explosions);
+        Assert.True(man.Alive);
+        Assert.True(crate.GameObject.ActiveSelf);
+        bomb.Rig.UseGravity = true;
+
         // Held past the fuse and the danger window: neither comes back.
         bomb.GameObject.Position = new Vector3(0, 0.2f, 0);
         w.Host.StepSeconds(2f);

@@ -53,6 +53,20 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void A_shot_moves_the_same_step_each_frame_however_long_the_frame()
+    {
+        var w = new PropWorld("[]");
+        var start = new Vector3(0, 40, 0);
+        var bullet = w.Pool.OnBullet(Muzzle(w, start, start + Vector3.UnitZ))!.GetComponent<Bullet>()!;
+        var rocket = w.Pool.OnRocket(Muzzle(w, start + Vector3.UnitX * 5, start + new Vector3(5, 0, 1)))!.GetComponent<Bullet>()!;
+        double[] frames = { 1 / 30.0, 1 / 120.0, 1 / 60.0, 0.1 };
+        foreach (var dt in frames) w.Runtime.Frame(dt);
+        Assert.Equal(frames.Length * BulletPrefab.BulletSpeed, bullet.GameObject.Position.Z, 3);
+        Assert.Equal(frames.Length * BulletPrefab.RocketSpeed, rocket.GameObject.Position.Z, 3);
+        Assert.Equal(40f, bullet.GameObject.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_bullet_caught_in_flight_stops_at_once_and_is_harmless_while_held()
     {
         var w = new PropWorld("[]");

@@ -102,6 +102,43 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void Tower_pieces_hear_the_group_events_only_while_enabled_and_count_as_fixed_again_when_enabled()
+    {
+        var w = new PropWorld("""
+            [ { "kind": "tower", "at": [0, 0, 6], "pieces": [ { "at": [0, 0, 0], "first": true }, { "at": [1.5, 0, 0], "first": true }, { "at": [3, 0, 0] } ] } ]
+            """);
+        var pieces = w.All<ItemTowerDestructible>().OrderBy(p => p.GameObject.Position.X).ToList();
+        var (heard, away, other) = (pieces[0], pieces[1], pieces[2]);
+        int listeners = ActionBase.HandlerCount(nameof(ActionBase.Ac_GradFrist));
+        away.GameObject.SetActive(false);
+        Assert.Equal(listeners - 1, ActionBase.HandlerCount(nameof(ActionBase.Ac_GradFrist)));
+        Assert.Equal(listeners - 1, ActionBase.HandlerCount(nameof(ActionBase.Ac_Grad)));
+
+        ActionBase.FireAc_GradFrist();
+        Assert.True(heard.IsGrab);
+        Assert.False(away.IsGrab);
+        Assert.True(away.Rig!.IsKinematic);
+        Assert.False(other.IsGrab);
+
+        // Shown again, a piece counts as fixed and hears the events again.
+        heard.GameObject.SetActive(false);
+        heard.GameObject.SetActive(true);
+        away.GameObject.SetActive(true);
+        Assert.False(heard.IsGrab);
+        Assert.Equal(listeners, ActionBase.HandlerCount(nameof(ActionBase.Ac_GradFrist)));
+        ActionBase.FireAc_GradFrist();
+        Assert.True(heard.IsGrab && away.IsGrab);
+        Assert.False(away.Rig.IsKinematic);
+        Assert.False(other.IsGrab);
+
+        // A level's pieces stop listening when the level goes.
+        w.Runtime.Destroy(heard.GameObject.Parent!);
+        w.Host.Step();
+        Assert.Equal(listeners - 3, ActionBase.HandlerCount(nameof(ActionBase.Ac_GradFrist)));
+        ActionBase.FireAc_Grad();
+    }
+
+    [Fact]
     public void A_free_tower_piece_can_be_carried_and_thrown_like_any_prop()
     {
         var w = new PropWorld("""[ { "kind": "tower", "at": [0, 0, 0], "floors": 1, "first": [0] } ]""");
