@@ -247,7 +247,10 @@ public sealed class LevelManager : Component
         }
         else
         {
-            if (enemyCount >= totalEne)
+            // The count taken when the hop was set up may be behind: the last enemies can die while
+            // the player is in the air (a prop still flying), and the level is then already won.
+            // Sending their wave in again would flash and sound for the dead over the win.
+            if (enemyCount >= totalEne || GameManager.CountEne >= totalEne)
             {
                 GameManager.Instance?.CheckLevel();
                 return;

@@ -82,6 +82,39 @@ public sealed class IslandDirectorTests
     }
 
     [Fact]
+    public void Each_islands_attackers_start_only_when_the_player_reaches_it_and_then_after_their_delay()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"blinkvane-director-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, """
+            { "format": 1, "islands": [
+              { "at": [0, 0, 0], "enter": [0, -4], "exit": [0, 5], "sections": [ [
+                  { "kind": "stickman", "at": [0, 0, 4], "turn": 180, "delay": 1 },
+                  { "kind": "stickman", "at": [3, 0, 5], "turn": 180, "move": "stay" } ] ] },
+              { "at": [0, 0, 20], "enter": [0, -4], "exit": [0, 5], "sections": [ [ { "kind": "stickman", "at": [0, 0, 4], "turn": 180, "delay": 0.5 } ] ] } ] }
+            """);
+        var host = GameFixture.Host(b => b.LevelFile = file);
+        host.StartGame().Step(3);
+        File.Delete(file);
+        var (walker, stayer, next) = (On(0)[0], On(0)[1], On(1)[0]);
+        host.StepSeconds(2f);
+        Assert.False(walker.IsMove || next.IsMove);
+
+        host.Press(host.ScreenAt(0.5f, 0.05f)).Step().Release().Step();
+        host.StepSeconds(0.9f);
+        Assert.False(walker.IsMove);
+        host.StepSeconds(0.2f);
+        Assert.True(walker.IsMove);
+        Assert.False(next.IsMove);
+
+        walker.Die();
+        stayer.Die();
+        Assert.True(host.RunUntil(() => Director.IsMovePlayer >= 2, 300));
+        Assert.False(next.IsMove);
+        host.StepSeconds(0.55f);
+        Assert.True(next.IsMove);
+    }
+
+    [Fact]
     public void A_one_island_level_is_won_by_the_kill_that_reaches_the_total_and_the_player_never_moves()
     {
         var host = Play(3);
@@ -229,6 +262,29 @@ public sealed class IslandDirectorTests
         Assert.Equal(2, Director.enemyCount);
         Assert.True(host.RunUntil(() => Director.IsMovePlayer >= 2, 400));
         Assert.True(Vector3.Distance(PlayerAt, Director.Datamap[2].PointEnter!.Position) < 1f);
+    }
+
+    [Fact]
+    public void A_level_won_while_the_player_is_in_the_air_lands_quietly_on_the_last_island()
+    {
+        var host = Play(1, 2);
+        On(0)[0].Die();
+        Assert.True(host.RunUntil(() => Director.IsMovePlayer == 1, 300));
+        // A prop still flying takes the last island's men while the player jumps.
+        On(1)[0].Die();
+        On(1)[1].Die();
+        Assert.True(GameManager.IsWin);
+        var pool = Blinkvane.Props.PoolManager.Instance!;
+        int flashes = pool.PointStart.Count(p => p.ActiveSelf);
+        var history = host.Runtime.Audio.History;
+        history.Clear();
+
+        Assert.True(host.RunUntil(() => Director.IsMovePlayer >= 2, 120));
+        host.StepSeconds(2.5f);
+        Assert.DoesNotContain(history, h => h.Slot == nameof(AudioManager.SoundEnemyPortalFX));
+        Assert.Equal(flashes, pool.PointStart.Count(p => p.ActiveSelf));
+        Assert.Equal(1, GameManager.IndexLevel);
+        Assert.Equal(3, GameManager.CountEne);
     }
 
     [Fact]
