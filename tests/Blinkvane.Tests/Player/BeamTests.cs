@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
+using Blinkvane.Platform.Physics;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
 using Blinkvane.Screens;
@@ -63,6 +64,33 @@ public sealed class BeamTests
         float moved = before - material.TextureOffset.X;
         Assert.Equal(GameTime.FixedStep * p.textureScrollSpeed, moved - MathF.Round(moved), 3);
         Assert.Equal(KeySave.AnimPointingHand, HandManager.Instance!.LastTrigger);
+    }
+
+    [Fact]
+    public void Circling_the_beam_does_not_roll_the_hand_the_same_aim_later_turns_it_the_same_way()
+    {
+        var w = new BeamWorld();
+        var p = w.Player;
+        // Nothing on the island may be locked, so the body keeps facing the same way throughout.
+        foreach (var o in new[] { w.Enemy.GameObject, w.Crate.GameObject })
+            foreach (var s in o.GetComponentsInChildren<Shape>()) s.GameObject.Layer = Layers.IgnoreRaycast;
+        w.Host.StepSeconds(2f);
+        var aim = w.At(0.5f, 0.3f);
+        w.Press(aim).Hold(1);
+        var first = p.Hand!.LocalRotation;
+        // The thumb stands up while the finger points.
+        Assert.True(p.Hand.Up.Y > 0.9f, $"thumb axis {p.Hand.Up}");
+
+        for (int i = 1; i <= 240; i++)
+        {
+            float t = i / 60f * MathF.Tau;
+            w.Host.Move(w.At(0.5f + 0.4f * MathF.Sin(t), 0.3f + 0.25f * (1 - MathF.Cos(t)))).Step();
+        }
+        w.Release().Hold(600);
+        Assert.Equal(0, p.LockCount);
+        w.Press(aim).Hold(1);
+        float turn = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(first, p.Hand.LocalRotation)))) * GameMath.Rad2Deg;
+        Assert.True(turn < 1f, $"the hand came back turned by {turn} degrees");
     }
 
     [Fact]
