@@ -226,5 +226,9 @@ public sealed class HealthTests
         Assert.Equal(Quaternion.Identity, hand.GameObject.LocalRotation);
         w.Hold(30);
         Assert.Equal(Vector3.Zero, hand.GameObject.LocalPosition);
+
+        // A skin number beyond the list still dresses the hand.
+        hand.SetHand(hand.MarHand.Count + 5);
+        Assert.Same(hand.MarHand[^1], hand.MeshHand.Material);
     }
 }
