@@ -64,8 +64,10 @@ public class EnemyBase : Component
     private Sequence? _radiation;
 
     // Who fired each pooled projectile last. The pool hands its projectiles out again in turn, so a
-    // shooter's own list may hold one that now flies for another shooter.
-    private static readonly ConditionalWeakTable<GameObject, EnemyBase> s_lastShooter = new();
+    // shooter's own list may hold one that now flies for another shooter. The mark is a token of its
+    // own, so a pooled projectile never keeps a dead level's enemy alive.
+    private static readonly ConditionalWeakTable<GameObject, object> s_lastShooter = new();
+    private readonly object _shooterMark = new();
 
     protected internal override void OnCreate()
     {
@@ -497,7 +499,7 @@ public class EnemyBase : Component
     protected void KeepShot(List<GameObject> fired, GameObject shot)
     {
         fired.Add(shot);
-        s_lastShooter.AddOrUpdate(shot, this);
+        s_lastShooter.AddOrUpdate(shot, _shooterMark);
     }
 
     /// <summary>
@@ -509,7 +511,7 @@ public class EnemyBase : Component
         foreach (var o in fired)
         {
             if (o.IsDestroyed) continue;
-            if (s_lastShooter.TryGetValue(o, out var shooter) && shooter != this) continue;
+            if (s_lastShooter.TryGetValue(o, out var mark) && mark != _shooterMark) continue;
             o.Tag = KeySave.TagNone;
         }
     }

@@ -200,6 +200,8 @@ public sealed class FootEnemyTests
         float z = o.Position.Z;
         arena.Seconds(0.5f);
         Assert.Equal(z - 10.2f * 0.5f, o.Position.Z, 0.3);
+        // A critically damped glide with a smoothing time of 0.5 s has (1 + 2) e^−2 of the way left after 0.5 s.
+        Assert.Equal(laneOffset * (1f - 3f * MathF.Exp(-2f)), o.Position.X - 3f, 0.6);
         float roll = GameMath.DeltaAngle(0, o.LocalEulerAngles.Z);
         float yaw = GameMath.DeltaAngle(0, o.LocalEulerAngles.Y);
         if (goal == 0f)
