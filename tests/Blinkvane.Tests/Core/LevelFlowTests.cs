@@ -53,6 +53,20 @@ public sealed class LevelFlowTests
 
 
     [Fact]
+    public void Loading_again_before_the_last_load_finished_places_one_level()
+    {
+        var host = GameFixture.Host(Flow);
+        host.StartGame().Step(2);
+        var gm = GameManager.Instance!;
+        gm.LoadLevel();
+        host.Step(1);
+        gm.LoadLevel(); // the first reload is still waiting for the old holder to go
+        host.Step(5);
+        Assert.Single(host.Runtime.Roots, r => r.Name == "Parentlevel" && !r.IsDestroying);
+        Assert.Single(gm.Parentlevel!.Children);
+    }
+
+    [Fact]
     public void Kills_beyond_the_total_are_not_counted_and_the_last_kill_on_the_last_island_wins()
     {
         var host = GameFixture.Host(Flow);
