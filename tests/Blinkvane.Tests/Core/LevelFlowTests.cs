@@ -108,6 +108,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0, GameManager.IndexLevel);
         Assert.Equal(0, host.Settings.GetInt(KeySave.IndexLevel));
         Assert.True(CanvasManager.Instance.LoseUI!.ActiveSelf);
+        Assert.Equal(1, host.Runtime.Audio.PlayCounts.GetValueOrDefault("SoundLose"));
         Assert.False(CanvasManager.Instance.WinUI!.ActiveSelf);
     }
 
@@ -171,6 +172,8 @@ public sealed class LevelFlowTests
         gm.CheckLevel();
         Assert.Equal(5, GameManager.IndexLevel);
         Assert.True(gm.GroupButtonHome.ActiveSelf);
+        Assert.True(CanvasManager.Instance!.WinUI!.ActiveSelf);
+        Assert.Equal(1, host.Runtime.Audio.PlayCounts.GetValueOrDefault("SoundHAPPY"));
     }
 
     [Fact]
