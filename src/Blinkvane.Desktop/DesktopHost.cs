@@ -68,17 +68,16 @@ public sealed class DesktopHost
         RaylibAudio? audio = null;
         if (!options.Headless) audio = new RaylibAudio(log);
 
-        var runtime = GameSetup.CreateRuntime(new GameSetupOptions
+        var runtime = GameSetup.CreateRuntime(new RuntimeOptions
         {
             Seed = options.Seed,
             Log = log,
             Settings = settings,
             AudioBackend = audio,
-            LevelFile = options.LevelFile,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Services = DesktopServices.Create(paths, log),
-        });
+        }, options.LevelFile);
 
         var host = new DesktopHost(options, log, runtime, script, recorder);
         int code;

@@ -17,17 +17,16 @@ public sealed class GameHost
         Log = new DeviceLog(options.LogFile, echoToStderr: options.EchoLog);
         Settings = options.Settings ?? new SettingsStore(options.SettingsFile, Log);
         Services = options.Services ?? new ServiceRegistry();
-        Runtime = GameSetup.CreateRuntime(new GameSetupOptions
+        Runtime = GameSetup.CreateRuntime(new RuntimeOptions
         {
             Seed = options.Seed,
             Log = Log,
             Settings = Settings,
             Services = Services,
-            LevelFile = options.LevelFile,
             ContentRoot = options.ContentRoot,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-        });
+        }, options.LevelFile);
     }
 
     public Runtime Runtime { get; }

@@ -41,6 +41,8 @@ public sealed class GameManager : Component
     public GameObject? PopupLevelError;
     public Label? txtLevelError;
 
+    private Sequence? _loading;
+
     /// <summary>Why the last level could not be placed (null when it was).</summary>
     public string? LevelError { get; private set; }
 
@@ -109,7 +111,9 @@ public sealed class GameManager : Component
         canvas?.GetTxtLevel();
         canvas?.ResetLevel();
         PoolManager.Instance?.Off();
-        StartSequence(timeLoadLevel());
+        // A load still under way (a replay pressed twice) gives way, or two levels would be placed.
+        StopSequence(_loading);
+        _loading = StartSequence(timeLoadLevel());
         API.Instance?.LogShow_LevelStart(IndexLevelPlay.ToString(CultureInfo.InvariantCulture), Coin.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -109,6 +109,8 @@ public static class GameScene
 
         cm.WinUI = Popup(canvas, "WinUI", "LEVEL COMPLETE!", UiKit.Gold, "NEXT", UiKit.Green, cm.OnNext);
         cm.LoseUI = Popup(canvas, "LoseUI", "YOU LOST", UiKit.Red, "TRY AGAIN", UiKit.Orange, cm.OnLoseReplay);
+        cm.WinUI.AddComponent<PopupSound>().Clip = a => a.SoundHAPPY;
+        cm.LoseUI.AddComponent<PopupSound>().Clip = a => a.SoundLose;
 
         ui.RateUs = Popup(canvas, "RateUs", "ENJOYING THE GAME?", UiKit.Gold, "LATER", UiKit.Blue, () => { });
         var rateButton = ui.RateUs.FindDescendant("Button")!.GetComponent<Button>()!;

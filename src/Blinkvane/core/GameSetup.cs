@@ -9,22 +9,16 @@ public static class GameSetup
     public const int BootSceneIndex = 0;
     public const int GameSceneIndex = 1;
 
-    public static Runtime CreateRuntime(GameSetupOptions options)
+    /// <summary>
+    /// A runtime with the game's scenes and content. With <paramref name="levelFile"/>, every level
+    /// load plays that one file (for level authors).
+    /// </summary>
+    public static Runtime CreateRuntime(RuntimeOptions options, string? levelFile = null)
     {
         GameStatics.Reset();
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Seed = options.Seed,
-            Log = options.Log,
-            Settings = options.Settings,
-            Services = options.Services,
-            AudioBackend = options.AudioBackend,
-            ContentRoot = options.ContentRoot,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-        });
+        var runtime = new Runtime(options);
         ConfigureLayers(runtime.Physics);
-        GameContent.Register(runtime, options.LevelFile);
+        GameContent.Register(runtime, levelFile);
         runtime.RegisterScene(BootSceneIndex, BootScene.Build);
         runtime.RegisterScene(GameSceneIndex, GameScene.Build);
         return runtime;

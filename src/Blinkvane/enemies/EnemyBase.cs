@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blinkvane.Core;
 using Blinkvane.Levels;
 using Blinkvane.Platform;
@@ -61,6 +62,12 @@ public class EnemyBase : Component
     public float PosBase;
 
     private Sequence? _radiation;
+
+    // Who fired each pooled projectile last. The pool hands its projectiles out again in turn, so a
+    // shooter's own list may hold one that now flies for another shooter. The mark is a token of its
+    // own, so a pooled projectile never keeps a dead level's enemy alive.
+    private static readonly ConditionalWeakTable<GameObject, object> s_lastShooter = new();
+    private readonly object _shooterMark = new();
 
     protected internal override void OnCreate()
     {
@@ -460,6 +467,8 @@ public class EnemyBase : Component
         if (Anim != null) Anim.Enabled = true;
         if (MainColider != null) MainColider.Enabled = true;
         if (Rig != null) Rig.IsKinematic = false;
+        var shadow = GameObject.GetComponent<BlobShadow>();
+        if (shadow != null) shadow.Enabled = true;
     }
 
     /// <summary>Collapse: the limbs fall freely and the root stops taking part.</summary>
@@ -471,6 +480,10 @@ public class EnemyBase : Component
         if (MainColider != null) MainColider.Enabled = false;
         if (Rig != null) Rig.IsKinematic = true;
         OutlineHide();
+        // The root stays where the enemy stood while the body tumbles away: its ground spot would
+        // mark an empty place.
+        var shadow = GameObject.GetComponent<BlobShadow>();
+        if (shadow != null) shadow.Enabled = false;
     }
 
     // ---- helpers ----
@@ -482,10 +495,24 @@ public class EnemyBase : Component
         if (i < clips.Count) sound.OnSound(clips[i]);
     }
 
-    /// <summary>Turns every projectile this enemy fired harmless.</summary>
-    protected static void DisarmAll(List<GameObject> fired)
+    /// <summary>Keeps a projectile this enemy has just fired.</summary>
+    protected void KeepShot(List<GameObject> fired, GameObject shot)
+    {
+        fired.Add(shot);
+        s_lastShooter.AddOrUpdate(shot, _shooterMark);
+    }
+
+    /// <summary>
+    /// Turns every projectile this enemy fired harmless, except those the pool has since handed to
+    /// another shooter: they fly for someone else now.
+    /// </summary>
+    protected void DisarmAll(List<GameObject> fired)
     {
         foreach (var o in fired)
-            if (!o.IsDestroyed) o.Tag = KeySave.TagNone;
+        {
+            if (o.IsDestroyed) continue;
+            if (s_lastShooter.TryGetValue(o, out var mark) && mark != _shooterMark) continue;
+            o.Tag = KeySave.TagNone;
+        }
     }
 }

@@ -24,6 +24,8 @@ public class EnemyGun : EnemyBase
     public float timeSpace;
     public List<GameObject> Arrbullet = new();
 
+    private Sequence? _attack;
+
     protected internal override void OnFirstFrame()
     {
         Arrbullet = new List<GameObject>();
@@ -37,24 +39,24 @@ public class EnemyGun : EnemyBase
         Target = PlayerController.Instance;
         FacePlayer();
         IsStop = true;
-        StartSequence(OpeningWait());
+        // One attack at a time: a gunner let go, or started twice, begins its opening wait afresh
+        // instead of firing a second round of cycles beside the first.
+        StopSequence(_attack);
+        _attack = StartSequence(OpeningWait());
     }
 
+    /// <summary>The opening wait, then shot cycles of aim, shot and pause until the gunner may not shoot.</summary>
     private IEnumerator OpeningWait()
     {
         yield return Wait.Seconds(timeStart);
-        StartSequence(ShotCycle());
-    }
-
-    private IEnumerator ShotCycle()
-    {
-        if (!Alive || IsControll || IsFly || Target == null) yield break;
-        Anim?.SetBool(KeySave.AnimAttack, true);
-        yield return Wait.Seconds(AttackTime);
-        Anim?.SetBool(KeySave.AnimAttack, false);
-        Anim?.SetTrigger(KeySave.AnimIdleBase);
-        yield return Wait.Seconds(timeSpace);
-        StartSequence(ShotCycle());
+        while (Alive && !IsControll && !IsFly && Target != null)
+        {
+            Anim?.SetBool(KeySave.AnimAttack, true);
+            yield return Wait.Seconds(AttackTime);
+            Anim?.SetBool(KeySave.AnimAttack, false);
+            Anim?.SetTrigger(KeySave.AnimIdleBase);
+            yield return Wait.Seconds(timeSpace);
+        }
     }
 
     /// <summary>The attack animation's shot: one pooled bullet toward a point near the player.</summary>
@@ -66,7 +68,7 @@ public class EnemyGun : EnemyBase
         var dir = aim - BulletPos.Position;
         if (dir.LengthSquared() > 1e-8f) BulletPos.Forward = Vector3.Normalize(dir);
         var bullet = PoolManager.Instance?.OnBullet(BulletPos);
-        if (bullet != null) Arrbullet.Add(bullet);
+        if (bullet != null) KeepShot(Arrbullet, bullet);
     }
 
     public override void Die()

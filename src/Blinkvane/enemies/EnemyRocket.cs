@@ -25,6 +25,8 @@ public class EnemyRocket : EnemyBase
     public HealthBarFill? UiHealth;
     public List<GameObject> Arrbullet = new();
 
+    private Sequence? _firing;
+
     protected internal override void OnFirstFrame()
     {
         Arrbullet = new List<GameObject>();
@@ -39,7 +41,10 @@ public class EnemyRocket : EnemyBase
         if (IsControll) return;
         FacePlayer();
         IsStop = true;
-        StartSequence(StartTimer());
+        // One launcher, one loop: a second start (an island enemy shown and sent in at once) begins
+        // the wait afresh instead of doubling the rate of fire.
+        StopSequence(_firing);
+        _firing = StartSequence(StartTimer());
     }
 
     private IEnumerator StartTimer()
@@ -48,29 +53,34 @@ public class EnemyRocket : EnemyBase
         Shoot();
     }
 
-    /// <summary>Starts the firing loop.</summary>
-    public void Shoot() => StartSequence(FiringLoop());
+    /// <summary>Starts the firing loop (in place of one already running).</summary>
+    public void Shoot()
+    {
+        StopSequence(_firing);
+        _firing = StartSequence(FiringLoop());
+    }
 
     private IEnumerator FiringLoop()
     {
-        if (!Alive) yield break;
-        Anim?.SetFloat(KeySave.AnimIndexAttack, AttackLauncher);
-        Anim?.SetBool(KeySave.AnimAttack, true);
-        var r = Random.InsideUnitCircle();
-        if (RocketPos != null)
+        while (Alive)
         {
-            var player = Target ?? PlayerController.Instance;
-            if (player != null && !player.IsDestroyed)
+            Anim?.SetFloat(KeySave.AnimIndexAttack, AttackLauncher);
+            Anim?.SetBool(KeySave.AnimAttack, true);
+            var r = Random.InsideUnitCircle();
+            if (RocketPos != null)
             {
-                var aim = player.GameObject.Position + new Vector3(0, 1, 0) + new Vector3(2 * r.X, 2 * r.Y, 0);
-                var dir = aim - RocketPos.Position;
-                if (dir.LengthSquared() > 1e-8f) RocketPos.Forward = Vector3.Normalize(dir);
+                var player = Target ?? PlayerController.Instance;
+                if (player != null && !player.IsDestroyed)
+                {
+                    var aim = player.GameObject.Position + new Vector3(0, 1, 0) + new Vector3(2 * r.X, 2 * r.Y, 0);
+                    var dir = aim - RocketPos.Position;
+                    if (dir.LengthSquared() > 1e-8f) RocketPos.Forward = Vector3.Normalize(dir);
+                }
+                var rocket = PoolManager.Instance?.OnRocket(RocketPos);
+                if (rocket != null) KeepShot(Arrbullet, rocket);
             }
-            var rocket = PoolManager.Instance?.OnRocket(RocketPos);
-            if (rocket != null) Arrbullet.Add(rocket);
+            yield return Wait.Seconds(timeDelay);
         }
-        yield return Wait.Seconds(timeDelay);
-        StartSequence(FiringLoop());
     }
 
     public override void Die()

@@ -16,7 +16,7 @@ public sealed class GetEventAnimation : Component, IAnimationEventReceiver
     /// <summary>The enemy that owns the model; it sets this when it is enabled.</summary>
     public EnemyBase? Main;
 
-    /// <summary>Set on models whose enemy hears the blow itself: the relay then keeps quiet.</summary>
+    /// <summary>Set on models whose enemy hears their moments itself: the relay then keeps quiet.</summary>
     public bool IsInMain;
 
     /// <summary>The blow of an attack reaches the player.</summary>
@@ -28,6 +28,7 @@ public sealed class GetEventAnimation : Component, IAnimationEventReceiver
 
     public void OnAnimationEvent(string name)
     {
+        if (IsInMain) return;
         var main = Main;
         switch (name)
         {

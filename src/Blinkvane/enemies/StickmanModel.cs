@@ -142,24 +142,24 @@ public static class StickmanModel
         made[LowerArmR].LocalRotation = GameMath.Euler(-12, 0, -4);
         made[HandL] = AddEmpty(made[LowerArmL], HandL, new Vector3(0, -0.31f, 0));
         made[HandR] = AddEmpty(made[LowerArmR], HandR, new Vector3(0, -0.31f, 0));
-        AddEyes(made[Head], variant);
+        AddEyes(made[Head], variant, thick);
 
         switch (variant)
         {
             case Variant.Gunner:
                 AddGun(made[HandR]);
-                AddHat(made[Head], Color.FromHex("#2b2d3a"), cap: true);
+                AddHat(made[Head], Color.FromHex("#2b2d3a"), cap: true, thick);
                 break;
             case Variant.Rocket:
                 AddLauncher(made[Torso]);
-                AddHat(made[Head], Color.FromHex("#5d7a3a"), cap: false);
+                AddHat(made[Head], Color.FromHex("#5d7a3a"), cap: false, thick);
                 break;
             case Variant.Walker:
-                AddHat(made[Head], Color.FromHex("#3a1a1e"), cap: false);
+                AddHat(made[Head], Color.FromHex("#3a1a1e"), cap: false, thick);
                 break;
             case Variant.Shielded:
                 AddShield(made[LowerArmL]);
-                AddHat(made[Head], Color.FromHex("#aab4c2"), cap: false, metal: true);
+                AddHat(made[Head], Color.FromHex("#aab4c2"), cap: false, thick, metal: true);
                 break;
             case Variant.Hostage:
                 AddBubble(root);
@@ -237,7 +237,19 @@ public static class StickmanModel
         return b.ToMesh($"stickman-{part.Name}-{thick:0.00}");
     });
 
-    private static void AddEyes(GameObject head, Variant variant)
+    /// <summary>
+    /// Face and hat are made for the standard head; a thicker head grows round its centre and would
+    /// swallow them, so they grow with it about the same centre.
+    /// </summary>
+    private static void FitToHead(GameObject o, float thick)
+    {
+        if (thick == 1f) return;
+        var centre = Parts.First(p => p.Name == Head).End;
+        o.LocalScale = new Vector3(thick);
+        o.LocalPosition = centre * (1f - thick);
+    }
+
+    private static void AddEyes(GameObject head, Variant variant, float thick)
     {
         var mesh = Cached("eyes", 1f, () =>
         {
@@ -251,7 +263,7 @@ public static class StickmanModel
             return b.ToMesh("stickman-eyes");
         });
         // Angry brows for enemies; the hostage looks worried instead (no brows, round eyes).
-        AddMesh(head, "Eyes", mesh, new Material("Eyes", Color.White) { Gloss = 0.6f });
+        FitToHead(AddMesh(head, "Eyes", mesh, new Material("Eyes", Color.White) { Gloss = 0.6f }), thick);
         if (variant == Variant.Hostage) return;
         var brows = Cached("brows", 1f, () =>
         {
@@ -261,7 +273,7 @@ public static class StickmanModel
             b.Box(new Vector3(0.07f, 0.262f, 0.155f), new Vector3(0.1f, 0.025f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f));
             return b.ToMesh("stickman-brows");
         });
-        AddMesh(head, "Brows", brows, new Material("Brows", Color.White));
+        FitToHead(AddMesh(head, "Brows", brows, new Material("Brows", Color.White)), thick);
     }
 
     private static void AddGun(GameObject hand)
@@ -333,7 +345,7 @@ public static class StickmanModel
         shield.LocalRotation = GameMath.Euler(12, 0, 0);
     }
 
-    private static void AddHat(GameObject head, Color color, bool cap, bool metal = false)
+    private static void AddHat(GameObject head, Color color, bool cap, float thick, bool metal = false)
     {
         var mesh = Cached(cap ? "cap" : "helmet", 1f, () =>
         {
@@ -351,7 +363,7 @@ public static class StickmanModel
             else b.Cylinder(new Vector3(0, 0.235f, 0), 0.215f, 0.205f, 0.035f, 12);
             return b.ToMesh(cap ? "cap" : "helmet");
         });
-        AddMesh(head, HatName, mesh, new Material("Hat", color) { Gloss = metal ? 0.8f : 0.2f });
+        FitToHead(AddMesh(head, HatName, mesh, new Material("Hat", color) { Gloss = metal ? 0.8f : 0.2f }), thick);
     }
 
     private static void AddBubble(GameObject root)

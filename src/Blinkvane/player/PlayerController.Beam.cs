@@ -63,7 +63,7 @@ public sealed partial class PlayerController
         if (Exists(beamStart)) beamStart!.Position = s;
 
         var d = GameMath.NormalizeSafe(end - s);
-        if (Exists(Hand) && d != Vector3.Zero) Hand!.Right = d;
+        if (Exists(Hand) && d != Vector3.Zero) TurnHandAlong(d);
 
         var t = end - d * beamEndOffset;
         if (Exists(beamEnd)) beamEnd!.Position = t;
@@ -87,6 +87,18 @@ public sealed partial class PlayerController
     }
 
     private bool _beamDrawn;
+
+    /// <summary>
+    /// Turns the hand so that its right axis (the pointing finger) is <paramref name="d"/>, by the
+    /// shortest turn from its resting pose in the rig. Turning on from last frame's pose instead would
+    /// let the hand roll a little further with every circle the finger draws, until it points upside down.
+    /// </summary>
+    private void TurnHandAlong(Vector3 d)
+    {
+        var parent = Hand!.Parent;
+        var rest = (parent?.Rotation ?? Quaternion.Identity) * GameMath.Euler(HandRest);
+        Hand.Rotation = GameObject.FromToRotation(GameMath.Rotate(rest, GameMath.Right), d) * rest;
+    }
 
     /// <summary>
     /// The body's turn and the camera's yaw after the beam was drawn carry the hand along; put the

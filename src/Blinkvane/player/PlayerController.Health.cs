@@ -51,7 +51,7 @@ public sealed partial class PlayerController
     /// <summary>The level was placed: the player is whole again and waits for the first touch.</summary>
     public void OnReset()
     {
-        if (Exists(Hand)) Hand!.LocalEulerAngles = new Vector3(0, -120, 50);
+        if (Exists(Hand)) Hand!.LocalEulerAngles = HandRest;
         IsAcPlay = false;
         IsDrag = false;
         Alive = true;
@@ -72,6 +72,9 @@ public sealed partial class PlayerController
         GameObject.SetParent(null);
         GameObject.LocalScale = new Vector3(0.5f);
     }
+
+    /// <summary>The hand's resting pose in the camera rig.</summary>
+    public static readonly Vector3 HandRest = new(0, -120, 50);
 
     /// <summary>The thumbs-up pose of a win.</summary>
     public void AnimLike()

@@ -52,7 +52,7 @@ public static class PlayerPrefab
         hand.Holder.SetParent(rig, false);
         hand.Holder.LocalPosition = HandPlace;
         hand.Holder.LocalScale = new Vector3(HandSize);
-        hand.Holder.LocalEulerAngles = new Vector3(0, -120, 50);
+        hand.Holder.LocalEulerAngles = PlayerController.HandRest;
 
         controller.Cam = rig;
         controller.Hand = hand.Holder;

@@ -53,6 +53,20 @@ public sealed class LevelFlowTests
 
 
     [Fact]
+    public void Loading_again_before_the_last_load_finished_places_one_level()
+    {
+        var host = GameFixture.Host(Flow);
+        host.StartGame().Step(2);
+        var gm = GameManager.Instance!;
+        gm.LoadLevel();
+        host.Step(1);
+        gm.LoadLevel(); // the first reload is still waiting for the old holder to go
+        host.Step(5);
+        Assert.Single(host.Runtime.Roots, r => r.Name == "Parentlevel" && !r.IsDestroying);
+        Assert.Single(gm.Parentlevel!.Children);
+    }
+
+    [Fact]
     public void Kills_beyond_the_total_are_not_counted_and_the_last_kill_on_the_last_island_wins()
     {
         var host = GameFixture.Host(Flow);
@@ -94,6 +108,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0, GameManager.IndexLevel);
         Assert.Equal(0, host.Settings.GetInt(KeySave.IndexLevel));
         Assert.True(CanvasManager.Instance.LoseUI!.ActiveSelf);
+        Assert.Equal(1, host.Runtime.Audio.PlayCounts.GetValueOrDefault("SoundLose"));
         Assert.False(CanvasManager.Instance.WinUI!.ActiveSelf);
     }
 
@@ -157,6 +172,8 @@ public sealed class LevelFlowTests
         gm.CheckLevel();
         Assert.Equal(5, GameManager.IndexLevel);
         Assert.True(gm.GroupButtonHome.ActiveSelf);
+        Assert.True(CanvasManager.Instance!.WinUI!.ActiveSelf);
+        Assert.Equal(1, host.Runtime.Audio.PlayCounts.GetValueOrDefault("SoundHAPPY"));
     }
 
     [Fact]

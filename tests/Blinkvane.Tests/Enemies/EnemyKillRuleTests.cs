@@ -55,6 +55,7 @@ public sealed class EnemyKillRuleTests
         Assert.All(EnemyArena.Limbs(e).Select(l => l.GetComponent<Body>()!), b => Assert.False(b.IsKinematic));
         Assert.All(e.ragdollColiders, s => Assert.Equal(Layers.Dead, s.GameObject.Layer));
         Assert.All(e.skin, r => Assert.Equal("Die", r.Materials[e.IndexMaterialDie]!.Name));
+        Assert.False(e.GetComponent<BlobShadow>()!.Enabled, "the ground spot stays behind where the body stood");
         arena.Seconds(2f);
         Assert.True(hips.Position.Y < standing - 0.5f, $"the body should have fallen, hips at {hips.Position.Y} from {standing}");
     }
@@ -159,5 +160,116 @@ public sealed class EnemyKillRuleTests
         Assert.True(GameManager.IsWin);
         Assert.True(e.IsStop);
         Assert.False(e.Anim.GetBool(KeySave.AnimAttack));
+    }
+
+    public static TheoryData<string, string, string> VolumeRows => new()
+    {
+        // tag, the enemy's state, what follows
+        { KeySave.TagPoisonGas, "free", "dies" },
+        { KeySave.TagPoisonGas, "flying", "lives" },
+        { KeySave.TagBomb, "free", "dies" },
+        { KeySave.TagBomb, "flying", "lives" },
+        { KeySave.TagDie, "flying", "dies" },
+        { KeySave.TagPlayer, "free", "attacks" },
+        { KeySave.TagPlayer, "flying", "lives" },
+        { KeySave.TagPlayer, "stopped", "lives" },
+        { KeySave.TagPlayer, "bike", "lives" },
+        { KeySave.TagDiePlayerBike, "bike", "ends the level" },
+        { KeySave.TagDiePlayerBike, "bike flying", "lives" },
+        { KeySave.TagDiePlayerBike, "bike stopped", "lives" },
+        { KeySave.TagDiePlayerBike, "free", "lives" },
+        { KeySave.TagTarget, "free", "turns" },
+        { KeySave.TagTarget, "stayer", "lives" },
+        { KeySave.TagTarget, "stopped", "lives" },
+        { KeySave.TagTarget, "flying", "lives" },
+    };
+
+    /// <summary>Each volume acts by its tag and the state of the enemy that enters it (hovering, so no contact interferes).</summary>
+    [Theory]
+    [MemberData(nameof(VolumeRows))]
+    public void A_volume_acts_by_its_tag_and_the_state_of_the_enemy(string tag, string state, string expect)
+    {
+        var arena = EnemyArena.Start(state == "stayer"
+            ? """{ "kind": "stickman", "at": [0, 0, 0], "turn": 180, "move": "stay" }"""
+            : OneStickman);
+        var e = arena.Enemy<EnemyStickman>();
+        e.Rig!.UseGravity = false;
+        e.GameObject.Position = new Vector3(0, 3, 0);
+        e.Rig.Velocity = Vector3.Zero;
+        arena.Step(2); // off the ground: no contact lasts
+        e.IsFly = state.Contains("flying");
+        e.IsStop = state.Contains("stopped");
+        GameManager.IsModeBike = state.StartsWith("bike");
+        var facing = e.GameObject.Forward;
+
+        var volume = arena.Volume(tag, EnemyArena.Mid(e), new Vector3(2, 2, 2));
+        volume.Forward = new Vector3(1, 0, 0);
+        arena.Step(2);
+
+        string got = !e.Alive ? "dies"
+            : !PlayerController.Alive ? "ends the level"
+            : e.Anim!.GetBool(KeySave.AnimAttack) ? "attacks"
+            : Vector3.Distance(e.GameObject.Forward, facing) > 0.01f ? "turns"
+            : "lives";
+        Assert.Equal(expect, got);
+        switch (expect)
+        {
+            case "attacks":
+                Assert.True(e.IsStop);
+                Assert.InRange(e.Anim!.GetFloat(KeySave.AnimIndexAttack), 0, 2);
+                break;
+            case "ends the level":
+                Assert.False(e.MainColider!.Enabled);
+                Assert.True(e.Rig.IsKinematic);
+                Assert.True(GameManager.IsWin);
+                break;
+            case "turns":
+                Assert.Equal(1f, Vector3.Dot(e.GameObject.Forward, volume.Forward), 3);
+                Assert.Same(arena.Player, e.Target);
+                break;
+        }
+    }
+
+    /// <summary>The island's parent is at height 0: the enemy counts as fallen only strictly below −5.</summary>
+    [Theory]
+    [InlineData(-4.99f, true)]
+    [InlineData(-5f, true)]
+    [InlineData(-5.01f, false)]
+    public void An_enemy_that_sinks_more_than_five_below_where_it_was_made_dies(float height, bool alive)
+    {
+        var arena = EnemyArena.Start(OneStickman);
+        var e = arena.Enemy<EnemyStickman>();
+        Assert.Equal(0f, e.PosBase);
+        e.Rig!.IsKinematic = true; // held at that height, whatever gravity would do
+        e.GameObject.Position = new Vector3(0, height, 0);
+        arena.Step(2);
+        Assert.Equal(alive, e.Alive);
+        Assert.Equal(alive ? 0 : 1, GameManager.CountEne);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_blow_of_an_attack_reaches_the_player_through_the_relay_unless_the_model_is_marked_in_main(bool inMain, int lost)
+    {
+        var arena = EnemyArena.Start(OneStickman);
+        var e = arena.Enemy<EnemyStickman>();
+        var relay = e.Anim!.GameObject.GetComponent<GetEventAnimation>()!;
+        Assert.Same(e, relay.Main);
+        relay.IsInMain = inMain;
+        e.Anim.FireEvent(GetEventAnimation.EventStopAction);
+        Assert.Equal(3 - lost, arena.Player.Health);
+        Assert.Equal(lost, arena.Runtime.Audio.History.Count(h => h.Slot == nameof(AudioManager.SoundEneAttack)));
+    }
+
+    [Theory]
+    [InlineData(false, 180f)]
+    [InlineData(true, 0f)]
+    public void A_monster_turns_its_root_round_and_straightens_its_model_at_creation(bool monster, float yaw)
+    {
+        var arena = EnemyArena.Start($$"""{ "kind": "stickman", "at": [0, 0, 0], "turn": 180, "move": "stay", "monster": {{(monster ? "true" : "false")}} }""");
+        var e = arena.Enemy<EnemyStickman>();
+        Assert.Equal(yaw, MathF.Abs(Blinkvane.Platform.GameMath.DeltaAngle(0, e.GameObject.LocalEulerAngles.Y)), 0.5);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(e.Anim!.GameObject.LocalRotation, Quaternion.Identity)), 4);
     }
 }

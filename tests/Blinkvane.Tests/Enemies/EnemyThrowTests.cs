@@ -97,6 +97,43 @@ public sealed class EnemyThrowTests
         Assert.True(thrown.IsFlyTime);
         Assert.False(thrown.Alive);
         Assert.Equal(2, GameManager.CountEne);
+        Assert.Contains(arena.Runtime.Audio.History, h => h.Slot == nameof(AudioManager.SoundRock));
+    }
+
+    [Fact]
+    public void The_danger_window_lasts_two_seconds_and_a_lock_and_a_new_throw_start_it_afresh()
+    {
+        var arena = EnemyArena.Start(OneStickman);
+        var e = arena.Enemy<EnemyStickman>();
+        // It hovers where it is thrown, touching nothing, so only the window changes its tags.
+        e.Rig!.UseGravity = false;
+        var hover = arena.PlayerPos + new Vector3(0, 2f, 6);
+        void Throw()
+        {
+            arena.ThrowFrom(e, hover);
+            e.Rig.Velocity = Vector3.Zero;
+        }
+        string Tags() => string.Join(",", e.limbRigibodies.Select(b => b.GameObject.Tag).Distinct());
+
+        Throw();
+        arena.Seconds(1.9f);
+        Assert.Equal(KeySave.TagRadiation, Tags());
+        arena.Seconds(0.2f);
+        Assert.Equal(KeySave.TagNone, Tags());
+
+        Throw();
+        arena.Seconds(1f);
+        arena.Lock(e);
+        Assert.Equal(KeySave.TagNone, Tags());
+        arena.Seconds(0.5f);
+        e.GameObject.Position = hover;
+        arena.Release(e);
+        e.Rig.Velocity = Vector3.Zero;
+        arena.Seconds(1f); // past the end of the first window
+        Assert.Equal(KeySave.TagRadiation, Tags());
+        arena.Seconds(1.1f);
+        Assert.Equal(KeySave.TagNone, Tags());
+        Assert.True(e.Alive);
     }
 
     [Fact]

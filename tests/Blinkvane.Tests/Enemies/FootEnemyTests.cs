@@ -200,6 +200,8 @@ public sealed class FootEnemyTests
         float z = o.Position.Z;
         arena.Seconds(0.5f);
         Assert.Equal(z - 10.2f * 0.5f, o.Position.Z, 0.3);
+        // A critically damped glide with a smoothing time of 0.5 s has (1 + 2) e^−2 of the way left after 0.5 s.
+        Assert.Equal(laneOffset * (1f - 3f * MathF.Exp(-2f)), o.Position.X - 3f, 0.6);
         float roll = GameMath.DeltaAngle(0, o.LocalEulerAngles.Z);
         float yaw = GameMath.DeltaAngle(0, o.LocalEulerAngles.Y);
         if (goal == 0f)
@@ -212,5 +214,55 @@ public sealed class FootEnemyTests
             Assert.True(MathF.Sign(roll) == MathF.Sign(goal) && MathF.Abs(roll) > 15f && MathF.Abs(roll) < 56f, $"roll {roll}");
         }
         Assert.Equal(180f, MathF.Abs(yaw), 0.5);
+    }
+
+    [Fact]
+    public void A_gunner_let_go_in_the_middle_of_a_cycle_waits_its_whole_opening_wait_before_it_shoots_again()
+    {
+        var arena = EnemyArena.Start("""{ "kind": "gunner", "at": [0, 0, 5], "turn": 180, "timeStart": 1.5, "timeSpace": 0.2 }""");
+        var g = arena.Enemy<EnemyGun>();
+        ActionBase.FireAc_Play();
+        Assert.True(arena.RunUntil(() => g.Arrbullet.Count == 1, 3f));
+        // Just after the first shot: caught for a moment, put down out of the lift range and let go.
+        arena.Seconds(0.1f);
+        arena.ThrowFrom(g, arena.PlayerPos + new Vector3(0, -2f, 14f));
+        Assert.False(g.IsFlyTime);
+        arena.Seconds(1.5f + StickmanPose.ShotTime - 0.05f);
+        Assert.Single(g.Arrbullet);
+        arena.Seconds(0.1f);
+        Assert.Equal(2, g.Arrbullet.Count);
+    }
+
+    [Fact]
+    public void A_rocket_man_sent_in_twice_still_fires_one_rocket_per_delay()
+    {
+        var arena = EnemyArena.Start("""{ "kind": "rocketman", "at": [0, 0, 8], "turn": 180, "delay": 1 }""");
+        var r = arena.Enemy<EnemyRocket>();
+        // Shown at the first touch and started by the director as well.
+        r.PlayAttack();
+        r.PlayAttack();
+        arena.Seconds(2.05f);
+        Assert.Single(r.Arrbullet);
+        arena.Seconds(2f);
+        Assert.Equal(3, r.Arrbullet.Count);
+    }
+
+    [Fact]
+    public void A_dying_gunner_leaves_armed_a_bullet_the_pool_has_since_handed_to_another_gunner()
+    {
+        var arena = EnemyArena.Start(Gunner + "," + """{ "kind": "gunner", "at": [3, 0, 5], "turn": 180 }""");
+        var dying = arena.Enemy<EnemyGun>(0);
+        var other = arena.Enemy<EnemyGun>(1);
+        dying.Shoot();
+        dying.Shoot();
+        var handedOn = dying.Arrbullet[0];
+        for (int i = 0; i < 100 && other.Arrbullet.LastOrDefault() != handedOn; i++) other.Shoot();
+        Assert.Same(handedOn, other.Arrbullet.Last());
+
+        dying.Die();
+        Assert.Equal(KeySave.TagBullet, handedOn.Tag);
+        Assert.Equal(KeySave.TagNone, dying.Arrbullet[1].Tag);
+        other.Die();
+        Assert.Equal(KeySave.TagNone, handedOn.Tag);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
+using Blinkvane.Platform.Physics;
+using Blinkvane.Platform.Rendering;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
 using Blinkvane.Screens;
@@ -63,6 +65,33 @@ public sealed class BeamTests
         float moved = before - material.TextureOffset.X;
         Assert.Equal(GameTime.FixedStep * p.textureScrollSpeed, moved - MathF.Round(moved), 3);
         Assert.Equal(KeySave.AnimPointingHand, HandManager.Instance!.LastTrigger);
+    }
+
+    [Fact]
+    public void Circling_the_beam_does_not_roll_the_hand_the_same_aim_later_turns_it_the_same_way()
+    {
+        var w = new BeamWorld();
+        var p = w.Player;
+        // Nothing on the island may be locked, so the body keeps facing the same way throughout.
+        foreach (var o in new[] { w.Enemy.GameObject, w.Crate.GameObject })
+            foreach (var s in o.GetComponentsInChildren<Shape>()) s.GameObject.Layer = Layers.IgnoreRaycast;
+        w.Host.StepSeconds(2f);
+        var aim = w.At(0.5f, 0.3f);
+        w.Press(aim).Hold(1);
+        var first = p.Hand!.LocalRotation;
+        // The thumb stands up while the finger points.
+        Assert.True(p.Hand.Up.Y > 0.9f, $"thumb axis {p.Hand.Up}");
+
+        for (int i = 1; i <= 240; i++)
+        {
+            float t = i / 60f * MathF.Tau;
+            w.Host.Move(w.At(0.5f + 0.4f * MathF.Sin(t), 0.3f + 0.25f * (1 - MathF.Cos(t)))).Step();
+        }
+        w.Release().Hold(600);
+        Assert.Equal(0, p.LockCount);
+        w.Press(aim).Hold(1);
+        float turn = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(first, p.Hand.LocalRotation)))) * GameMath.Rad2Deg;
+        Assert.True(turn < 1f, $"the hand came back turned by {turn} degrees");
     }
 
     [Fact]
@@ -171,6 +200,56 @@ public sealed class BeamTests
         w.Hold(2);
         Assert.Null(w.Player.Target);
         Assert.Equal(w.Player.beamEndOffset, Vector3.Distance(w.Player.PointControll, w.Player.line!.Points[1]), 3);
+        w.Release();
+        Assert.Equal(0, w.Player.ThrowCount);
+    }
+
+    [Fact]
+    public void The_release_flings_the_target_from_above_the_player_along_its_forward_axis()
+    {
+        var w = new BeamWorld();
+        var crate = w.Crate;
+        w.Press(w.ScreenOf(crate.GameObject.Position + new Vector3(0, 0.4f, 0)));
+        w.Drag(w.At(0.6f, 0.45f), 10).Hold(5);
+        Assert.Same(crate.GetComponent<SmoothMove>(), w.Player.Target);
+        var p = w.Player.GameObject;
+        var forward = p.Forward;
+        w.Release();
+
+        // The throw aims from 5 behind the point 1.5 above the player, through the crate, rising gently at most.
+        var from = p.Position + new Vector3(0, 1.5f, 0) - forward * 5f;
+        var v = Vector3.Normalize(crate.GameObject.Position - from);
+        v.Y = Math.Clamp(v.Y, -0.3f, 0.3f);
+        Assert.Equal(v * 50f, crate.Rig!.Velocity, new Vec3Tolerance(1e-2f));
+        Assert.Equal(1, w.Player.ThrowCount);
+        Assert.False(crate.GetComponent<Outline>()!.IsShown);
+    }
+
+    [Fact]
+    public void When_play_stops_during_a_hold_the_target_is_let_go_unlit_and_the_beam_and_yaw_go_away()
+    {
+        var w = new BeamWorld();
+        var crate = w.Crate;
+        w.Press(w.ScreenOf(crate.GameObject.Position + new Vector3(0, 0.4f, 0)));
+        w.Drag(w.At(0.9f, 0.4f), 20);
+        Assert.True(crate.GetComponent<Outline>()!.IsShown);
+        Assert.NotEqual(0f, w.Player.CamAnglesY);
+
+        // The upgrade screen opens while the finger stays down.
+        PlayerController.IsPlay = false;
+        w.Hold(1);
+        Assert.Null(w.Player.Target);
+        Assert.False(crate.GetComponent<Outline>()!.IsShown);
+        Assert.False(w.Player.ParentLaser!.ActiveSelf);
+        Assert.Equal(0f, w.Player.CamAnglesY);
+        Assert.False(w.Player.IsSmoothEne);
+        w.Hold(600);
+        Assert.InRange(w.RigYaw, -0.05f, 0.05f);
+
+        // Back in play, the same touch only aims again; lifting it flings nothing.
+        PlayerController.IsPlay = true;
+        w.Drag(w.At(0.5f, 0.1f), 5);
+        Assert.True(w.Player.ParentLaser.ActiveSelf);
         w.Release();
         Assert.Equal(0, w.Player.ThrowCount);
     }

@@ -112,4 +112,52 @@ public sealed class FacingTests
             Assert.Equal(Heading(left.GameObject.Position - p.GameObject.Position), after, 0);
         }
     }
+
+    /// <summary>
+    /// The facing rules per level kind. The body starts turned 60 degrees to the right; "aim" is what
+    /// there is to face (an enemy to the left, only the island's exit ahead-left, or nothing and no
+    /// island), "pause" what stops the turning (a held enemy, play stopped, the player dead).
+    /// </summary>
+    [Theory]
+    [InlineData(false, "", "none", 0f, 0f)]          // no island: straight ahead at once
+    [InlineData(false, "held", "none", 60f, 60f)]
+    [InlineData(false, "stopped", "enemy", 60f, 60f)]
+    [InlineData(false, "dead", "exit", 60f, 60f)]
+    [InlineData(true, "held", "enemy", 24f, 0f)]     // paused on a bike: back to straight ahead, quickly
+    [InlineData(true, "stopped", "none", 24f, 0f)]
+    [InlineData(true, "dead", "none", 24f, 0f)]
+    [InlineData(true, "", "none", 60f, 60f)]
+    [InlineData(true, "", "exit", 17f, -20f)]
+    [InlineData(true, "", "enemy", 53f, -45f)]      // enemies are faced more slowly than the exit
+    public void The_body_faces_by_the_rules_of_its_level_kind(bool bike, string pause, string aim, float afterTenthSecond, float atRest)
+    {
+        var w = new BeamWorld();
+        var p = w.Player;
+        var at = p.GameObject.Position;
+        p.GetEnemyInIsland(aim == "enemy" ? new List<EnemyBase> { Foe(w, -8, 8) } : null, null);
+        if (aim == "exit")
+        {
+            var enter = w.Runtime.CreateObject("Enter");
+            enter.Position = at;
+            var exit = w.Runtime.CreateObject("Exit");
+            exit.Position = at + new Vector3(-10f * MathF.Sin(20f * MathF.PI / 180f), 0, 10f * MathF.Cos(20f * MathF.PI / 180f));
+            p.GetEnter_Exit(enter, exit);
+        }
+        else
+        {
+            p.GetEnter_Exit(null, null);
+        }
+        p.IsModeBike = bike;
+        p.IsSmoothEne = pause == "held";
+        if (pause == "stopped") PlayerController.IsPlay = false;
+        if (pause == "dead") PlayerController.Alive = false;
+        p.GameObject.Forward = new Vector3(MathF.Sin(MathF.PI / 3f), 0, MathF.Cos(MathF.PI / 3f));
+        p.velocity = Vector3.Zero;
+
+        w.Hold(6);
+        Assert.InRange(Heading(p.GameObject.Forward), afterTenthSecond - 6f, afterTenthSecond + 6f);
+        w.Hold(120);
+        Assert.Equal(atRest, Heading(p.GameObject.Forward), 0);
+        Assert.Equal(0f, p.GameObject.Forward.Y, 4);
+    }
 }

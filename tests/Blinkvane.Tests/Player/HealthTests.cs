@@ -161,4 +161,74 @@ public sealed class HealthTests
         w.Host.Step(3);
         Assert.Equal(2, p.Health);
     }
+
+    [Fact]
+    public void A_replay_started_while_the_camera_still_sinks_puts_it_back_for_good()
+    {
+        var w = new BeamWorld();
+        var p = w.Player;
+        var camera = w.Camera.GameObject;
+        p.Die();
+        p.Die();
+        p.Die();
+        w.Hold(12);
+        Assert.NotEqual(HandManager.CameraAlive, camera.LocalPosition);
+
+        GameManager.Instance!.LoadLevel();
+        w.Host.StepSeconds(1.5f);
+        Assert.Equal(HandManager.CameraAlive, camera.LocalPosition);
+        Assert.True(PlayerController.Alive);
+    }
+
+    [Fact]
+    public void Before_a_level_the_player_leaves_its_cabin_where_it_stands_back_at_island_scale_and_faces_no_one()
+    {
+        var w = new BeamWorld();
+        var p = w.Player;
+        var cabin = w.Runtime.CreateObject("Cabin");
+        cabin.Position = new Vector3(3, 1, 40);
+        cabin.LocalScale = new Vector3(2f);
+        p.GameObject.SetParent(cabin);
+        p.GameObject.LocalScale = Vector3.One;
+        p.GetEnemyInIsland(new List<Blinkvane.Enemies.EnemyBase> { w.Enemy }, null);
+        var at = p.GameObject.Position;
+
+        p.OnResetFerst();
+        Assert.Null(p.GameObject.Parent);
+        Assert.Equal(at, p.GameObject.Position, new Vec3Tolerance(1e-4f));
+        Assert.Equal(new Vector3(0.5f), p.GameObject.LocalScale);
+        Assert.Null(p.typeEnemyInIsland);
+    }
+
+    [Fact]
+    public void The_hand_wears_the_stored_skin_from_its_first_frame_and_a_new_skin_puts_a_fallen_hand_back()
+    {
+        var w = new BeamWorld(beforeStart: h => h.Runtime.Settings.SetInt(KeySave.IndexHand, 7));
+        var hand = HandManager.Instance!;
+        Assert.Equal(7, hand.IndexHand);
+        Assert.Same(hand.MarHand[7], hand.MeshHand!.Material);
+        Assert.All(hand.SkinParts, r => Assert.Same(hand.MarHand[7], r.Material));
+
+        w.Player.Die();
+        w.Player.Die();
+        w.Player.Die();
+        w.Host.StepSeconds(0.5f);
+        Assert.NotEqual(Vector3.Zero, hand.GameObject.LocalPosition);
+
+        hand.SetHand(12);
+        Assert.Equal(12, hand.IndexHand);
+        Assert.Same(hand.MarHand[12], hand.MeshHand.Material);
+        Assert.All(hand.SkinParts, r => Assert.Same(hand.MarHand[12], r.Material));
+        Assert.True(hand.Rig!.IsKinematic);
+        Assert.False(hand.Rig.UseGravity);
+        Assert.False(hand.Box!.Enabled);
+        Assert.Equal(Vector3.Zero, hand.GameObject.LocalPosition);
+        Assert.Equal(Quaternion.Identity, hand.GameObject.LocalRotation);
+        w.Hold(30);
+        Assert.Equal(Vector3.Zero, hand.GameObject.LocalPosition);
+
+        // A skin number beyond the list still dresses the hand.
+        hand.SetHand(hand.MarHand.Count + 5);
+        Assert.Same(hand.MarHand[^1], hand.MeshHand.Material);
+    }
 }

@@ -65,4 +65,19 @@ public sealed class LaserTests
         w.Release();
         Assert.False(audio.audioLaser[2].IsActiveAndEnabled);
     }
+
+    [Theory]
+    [InlineData(57, 19)]
+    [InlineData(-3, 0)]
+    public void A_stored_laser_out_of_range_still_gives_a_beam_with_the_nearest_laser(int stored, int laser)
+    {
+        var w = new BeamWorld();
+        var p = w.Player;
+        w.Runtime.Settings.SetInt(KeySave.Skill + 1, stored);
+        p.SetLaser();
+        Assert.Equal(laser, p.IndexLaser);
+        Assert.Same(LaserCatalog.BeamMaterial(laser), p.line!.Material);
+        w.Press(w.At(0.5f, 0.3f)).Hold(2);
+        Assert.True(p.beam!.ActiveInHierarchy);
+    }
 }
