@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
@@ -11,49 +9,8 @@ namespace Blinkvane.Props;
 /// off, a wall does not) and armed after that (anything sets it off). Resting, only a dangerous
 /// flying object or an explosion's volume sets it off, so explosions chain from bomb to bomb.
 /// </summary>
-public class ItemBomb : ItemBase
+public class ItemBomb : FusedItem
 {
-    /// <summary>Armed: the next contact of any kind sets the bomb off.</summary>
-    public bool IsCrapt;
-
-    /// <summary>In the first moments of a throw.</summary>
-    public bool IsFlyTime;
-
-    protected internal override void OnFirstFrame()
-    {
-        IsCrapt = false;
-        IsFlyTime = false;
-    }
-
-    public override void OutlineShow()
-    {
-        PlaySuction();
-        IsCrapt = false;
-        // The lock stops the fuse wherever it was; left touchy, a bomb caught in the first moments
-        // of a throw would go off in the beam at the first enemy or prop it is carried against.
-        IsFlyTime = false;
-        SetVelocity(Vector3.Zero);
-        outline?.GetOutLine();
-        StopAllSequences();
-        TagObject.Tag = KeySave.TagNone;
-    }
-
-    public override void GetThrow(Vector3 from, Vector3 to)
-    {
-        StartSequence(timeIsCrapt());
-        base.GetThrow(from, to);
-    }
-
-    /// <summary>The fuse: touchy for <see cref="KeySave.timeTagDie"/> seconds, then armed.</summary>
-    public IEnumerator timeIsCrapt()
-    {
-        IsCrapt = false;
-        IsFlyTime = true;
-        yield return Wait.Seconds(KeySave.timeTagDie);
-        IsCrapt = true;
-        IsFlyTime = false;
-    }
-
     /// <summary>Shows an explosion where the bomb is and takes the bomb out of the level.</summary>
     public void Explode()
     {

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
@@ -12,50 +10,13 @@ namespace Blinkvane.Props;
 /// after them, and broken by an explosion's volume. Broken, it leaves its loose pieces and the
 /// broken model in the level and can no longer be carried.
 /// </summary>
-public class ItemCrate : ItemBase
+public class ItemCrate : FusedItem
 {
-    public bool IsCrapt;
-    public bool IsFlyTime;
-
     /// <summary>The broken-crate model, hidden until the crate breaks.</summary>
     public GameObject? CraptMain;
 
     /// <summary>The loose pieces; they stay in the level once the crate is gone.</summary>
     public List<GameObject> Part = new();
-
-    protected internal override void OnFirstFrame()
-    {
-        IsCrapt = false;
-        IsFlyTime = false;
-    }
-
-    public override void OutlineShow()
-    {
-        PlaySuction();
-        IsCrapt = false;
-        // The lock stops the fuse wherever it was; left touchy, a crate caught in the first moments
-        // of a throw would break in the beam at the first enemy or prop it is carried against.
-        IsFlyTime = false;
-        SetVelocity(Vector3.Zero);
-        outline?.GetOutLine();
-        StopAllSequences();
-        TagObject.Tag = KeySave.TagNone;
-    }
-
-    public override void GetThrow(Vector3 from, Vector3 to)
-    {
-        StartSequence(timeIsCrapt());
-        base.GetThrow(from, to);
-    }
-
-    public IEnumerator timeIsCrapt()
-    {
-        IsCrapt = false;
-        IsFlyTime = true;
-        yield return Wait.Seconds(KeySave.timeTagDie);
-        IsCrapt = true;
-        IsFlyTime = false;
-    }
 
     /// <summary>Swaps the crate for its broken model and pieces, in place.</summary>
     public void Break()
