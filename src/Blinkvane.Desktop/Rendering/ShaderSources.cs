@@ -88,15 +88,15 @@ void main()
         vec3 amb = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
         vec3 light = amb + sunColor * diffuse;
         float gloss = surface.y;
-        float spec = 0.0;
+        float specular = 0.0;
         if (gloss > 0.0)
         {
             vec3 h = normalize(L + V);
-            spec = gloss * pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * step(0.0, ndl);
+            specular = gloss * pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * step(0.0, ndl);
         }
         float edge = 1.0 - max(dot(n, V), 0.0);
         float rim = edge * edge * edge * 0.22;
-        col = base.rgb * light + sunColor * spec * 0.9 + ambSky * rim;
+        col = base.rgb * light + sunColor * specular * 0.9 + ambSky * rim;
         col += base.rgb * surface.x;
         // A soft shoulder instead of a hard clip, so sunlit snow and sand keep their facets.
         vec3 over = max(col - 0.78, 0.0);
