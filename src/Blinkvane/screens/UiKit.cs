@@ -8,13 +8,13 @@ namespace Blinkvane.Screens;
 /// <summary>The game's interface look in one place: colours and builders for panels, labels and buttons.</summary>
 public static class UiKit
 {
-    public static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.62f);
+    /// <summary>The popups' panel: deep blue, so white titles and bright buttons stand out on it.</summary>
     public static readonly Color PanelColor = new(0.16f, 0.20f, 0.36f, 0.96f);
-    public static readonly Color Green = Color.FromHex("#3ccf5a");
-    public static readonly Color Orange = Color.FromHex("#ff9f1c");
-    public static readonly Color Blue = Color.FromHex("#2f8cff");
-    public static readonly Color Red = Color.FromHex("#ff4d5e");
-    public static readonly Color Gold = Color.FromHex("#ffd23f");
+    public static readonly Color Green = UiPalette.Green;
+    public static readonly Color Orange = UiPalette.Orange;
+    public static readonly Color Blue = UiPalette.Blue;
+    public static readonly Color Red = UiPalette.Red;
+    public static readonly Color Gold = UiPalette.Coin;
     public static readonly Color TextWhite = Color.White;
 
     public static GameObject Canvas(string name, int sortOrder = 0)
@@ -28,32 +28,19 @@ public static class UiKit
     /// <summary>An empty full-size holder (a panel that draws nothing and lets the pointer through).</summary>
     public static GameObject Group(GameObject parent, string name)
     {
-        var o = Child(parent, name);
-        var w = o.AddComponent<Widget>();
+        var w = UiFactory.Add<Widget>(parent, name);
         w.Stretch();
         w.RaycastTarget = false;
-        return o;
+        return w.GameObject;
     }
 
     /// <summary>A full-screen dimmed background that blocks the game behind it.</summary>
-    public static GameObject Dimmer(GameObject parent, string name)
-    {
-        var o = Child(parent, name);
-        var img = o.AddComponent<Image>();
-        img.Stretch();
-        img.Shape = ImageShape.Rectangle;
-        img.Color = Dim;
-        return o;
-    }
+    public static GameObject Dimmer(GameObject parent, string name) => UiFactory.Dim(parent, name).GameObject;
 
     public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null)
     {
-        var o = Child(parent, name);
-        var img = o.AddComponent<Image>();
+        var img = UiFactory.Panel(parent, name, color ?? PanelColor, 28);
         img.Place(anchor, offset, size);
-        img.Color = color ?? PanelColor;
-        img.Shape = ImageShape.RoundedRectangle;
-        img.CornerRadius = 28;
         img.BottomEdge = 8;
         return img;
     }
@@ -61,42 +48,25 @@ public static class UiKit
     public static Label Text(GameObject parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize,
         Color? color = null, TextAlign align = TextAlign.Center)
     {
-        var o = Child(parent, name);
-        var l = o.AddComponent<Label>();
+        var l = UiFactory.Text(parent, name, text, fontSize, color ?? TextWhite);
         l.Place(anchor, offset, size);
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Color = color ?? TextWhite;
         l.Align = align;
-        l.OutlineColor = new Color(0.08f, 0.1f, 0.2f, 0.85f);
-        l.OutlineSize = 3;
         return l;
     }
 
-    /// <summary>A big rounded button with a darker bottom edge and a caption as its first child.</summary>
+    /// <summary>A big rounded press button with a darker bottom edge and its caption as its first child.</summary>
     public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color,
         float fontSize = 40)
     {
-        var o = Child(parent, name);
-        var b = o.AddComponent<Button>();
+        var b = UiFactory.Button(parent, name, caption, color, size, fontSize);
         b.Place(anchor, offset, size);
-        b.Color = color;
-        b.Shape = ImageShape.RoundedRectangle;
-        b.CornerRadius = Math.Min(size.Y * 0.45f, 36);
-        b.BottomEdge = 10;
-        var l = Text(o, "Text", caption, new Vector2(0.5f, 0.5f), new Vector2(0, 4), size, fontSize);
-        l.Stretch();
         return b;
     }
 
     public static Image Icon(GameObject parent, string name, ImageShape shape, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
     {
-        var o = Child(parent, name);
-        var img = o.AddComponent<Image>();
+        var img = UiFactory.Icon(parent, name, shape, color, size);
         img.Place(anchor, offset, size);
-        img.Shape = shape;
-        img.Color = color;
-        img.RaycastTarget = false;
         return img;
     }
 

@@ -115,6 +115,7 @@ public sealed class BeamTests
             Assert.False(w.Player.ParentLaser!.ActiveSelf);
             Assert.Null(w.Player.Target);
             w.Release();
+            w.Host.StepSeconds(0.3f); // the press button runs its action once it has sprung back
             Assert.True(clicked);
             Assert.Equal(0, w.Player.ThrowCount);
 

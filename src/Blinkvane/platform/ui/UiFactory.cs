@@ -18,11 +18,15 @@ public static class UiFactory
         return canvas;
     }
 
-    /// <summary>A new child object carrying one widget of type <typeparamref name="T"/>.</summary>
+    /// <summary>
+    /// A new child object carrying one widget of type <typeparamref name="T"/>. Under a detached parent
+    /// (a scene or template being built) the child stays detached too, until the tree is placed.
+    /// </summary>
     public static T Add<T>(GameObject parent, string name) where T : Widget, new()
     {
-        var runtime = parent.Runtime ?? throw new InvalidOperationException("parent is not in a runtime");
-        return runtime.CreateObject(name, parent).AddComponent<T>();
+        var o = new GameObject(name) { Layer = 5 };
+        o.SetParent(parent, false);
+        return o.AddComponent<T>();
     }
 
     public static T Add<T>(Component parent, string name) where T : Widget, new() => Add<T>(parent.GameObject, name);
