@@ -21,9 +21,6 @@ public sealed class Resources
     /// <summary>Folder of the authored content files.</summary>
     public string ContentRoot { get; }
 
-    /// <summary>The last error a provider reported.</summary>
-    public string? LastError { get; private set; }
-
     /// <summary>The error the provider reported for this path, if loading it failed.</summary>
     public string? ErrorFor(string path) => _errors.GetValueOrDefault(path);
 
@@ -58,7 +55,6 @@ public sealed class Resources
                 }
                 catch (ResourceException e)
                 {
-                    LastError = e.Message;
                     _errors[path] = e.Message;
                     _log.Error(e.Message);
                     value = null;

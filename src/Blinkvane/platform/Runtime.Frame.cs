@@ -5,9 +5,6 @@ public sealed partial class Runtime
     /// <summary>Raised after each physics step, before contact moments (tools and tests).</summary>
     public event Action? AfterPhysicsStep;
 
-    /// <summary>Raised at the very end of a frame, after the settings flush.</summary>
-    public event Action? FrameEnded;
-
     /// <summary>
     /// Runs one frame that took <paramref name="realSeconds"/> of real time. Headless hosts pass the
     /// fixed step (1/60 s), which gives exactly one physics step per frame.
@@ -51,7 +48,6 @@ public sealed partial class Runtime
         Audio.EndFrame(this);
         Settings.FlushIfDirty();
         Input.EndFrame();
-        FrameEnded?.Invoke();
     }
 
     /// <summary>The app goes to the background: pause moments run and the settings are written.</summary>

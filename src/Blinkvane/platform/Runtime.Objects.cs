@@ -14,9 +14,6 @@ public sealed partial class Runtime
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    /// <summary>Raised after an object tree joins the world (used by renderers and tools).</summary>
-    public event Action<GameObject>? ObjectAdopted;
-
     /// <summary>Creates an empty object in the world.</summary>
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
@@ -55,7 +52,6 @@ public sealed partial class Runtime
         }
         if (root.Parent == null) _roots.Add(root);
         Refresh(root);
-        ObjectAdopted?.Invoke(root);
     }
 
     /// <summary>Destroys an object and everything under it at the end of the frame.</summary>
