@@ -28,7 +28,9 @@ public static class GameReport
             r["playerAlive"] = PlayerController.Alive;
             r["playerHealth"] = player.Health;
             r["locks"] = player.LockCount;
-            r["throws"] = player.ThrowCount;
+            r["throws"] = PlayStats.Throws;
+            r["letGo"] = PlayStats.LetGo;
+            r["kills"] = new SortedDictionary<string, int>(PlayStats.Kills, StringComparer.Ordinal);
         }
         return r;
     }

@@ -16,6 +16,7 @@ public static class GameStatics
     public static void Reset()
     {
         ActionBase.Clear();
+        PlayStats.Reset();
         GameManager.ResetStatics();
         PlayerController.ResetStatics();
         HandManager.Instance = null;

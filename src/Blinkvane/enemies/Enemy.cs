@@ -57,6 +57,7 @@ public class Enemy : EnemyBase
         if (!Alive || IsControll) return;
         var other = contact.OtherObject;
         if (other.Tag != KeySave.TagRadiation || IsFly) return;
+        KillCause = CauseOf(other);
         other.Tag = KeySave.TagNone;
         AddForceDead(-GameObject.Forward, 0.25f);
         Die();

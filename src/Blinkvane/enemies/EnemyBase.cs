@@ -138,7 +138,7 @@ public class EnemyBase : Component
 
     protected internal override void OnFrame()
     {
-        if (Alive && GameObject.Position.Y < PosBase - FallDepth) Die();
+        if (Alive && GameObject.Position.Y < PosBase - FallDepth) DieOf(PlayStats.CauseFall);
     }
 
     protected internal override void OnStep() => KeepUpright();
@@ -270,17 +270,20 @@ public class EnemyBase : Component
             v.Y = Math.Clamp(v.Y, -0.3f, 0.3f);
             if (Rig != null) Rig.Velocity = v * KeySave.ForceThrow;
 
+            PlayStats.CountThrow();
             StartSequence(timeIsFly());
             StopSequence(_radiation);
             _radiation = StartSequence(TimeIsRadiation());
         }
         else if (typeMove == typeMove.False)
         {
+            PlayStats.CountLetGo();
             Anim?.SetBool(KeySave.AnimDie, false);
             MoveStart();
         }
         else
         {
+            PlayStats.CountLetGo();
             IsMove = true;
             IsStop = false;
             MoveStart();
@@ -322,14 +325,24 @@ public class EnemyBase : Component
         if (Tag == KeySave.TagRadiation) AudioManager.Instance?.OnSoundRock();
         if (!Alive || IsControll) return;
         string other = contact.OtherObject.Tag;
-        if (other == KeySave.TagRadiation && !IsFly) KnockBackKill(-GameObject.Forward, 0.25f);
-        if (KillsWhileFlying(other)) KnockBackKill(-GameObject.Forward, 0.25f);
+        if (other == KeySave.TagRadiation && !IsFly)
+        {
+            KillCause = CauseOf(contact.OtherObject);
+            KnockBackKill(-GameObject.Forward, 0.25f);
+        }
+        if (KillsWhileFlying(other))
+        {
+            KillCause = PlayStats.CauseFlung;
+            KnockBackKill(-GameObject.Forward, 0.25f);
+        }
     }
 
     protected internal override void OnContactStay(Contact contact)
     {
         if (!Alive || IsControll) return;
-        if (KillsWhileFlying(contact.OtherObject.Tag)) KnockBackKill(-GameObject.Forward, 0.25f);
+        if (!KillsWhileFlying(contact.OtherObject.Tag)) return;
+        KillCause = PlayStats.CauseFlung;
+        KnockBackKill(-GameObject.Forward, 0.25f);
     }
 
     private bool KillsWhileFlying(string other) =>
@@ -342,10 +355,14 @@ public class EnemyBase : Component
         switch (volume.Tag)
         {
             case KeySave.TagPoisonGas:
-                if (!IsFly) KnockBackKill(GameObject.Up, 0.3f);
+                if (IsFly) break;
+                KillCause = PlayStats.CauseVolume;
+                KnockBackKill(GameObject.Up, 0.3f);
                 break;
             case KeySave.TagBomb:
-                if (!IsFly) KnockBackKill(GameMath.NormalizeSafe(GameObject.Position - volume.Position), 0.3f);
+                if (IsFly) break;
+                KillCause = PlayStats.CauseExplosion;
+                KnockBackKill(GameMath.NormalizeSafe(GameObject.Position - volume.Position), 0.3f);
                 break;
             case KeySave.TagPlayer when !IsStop && !GameManager.IsModeBike:
                 if (IsFly) break;
@@ -366,9 +383,28 @@ public class EnemyBase : Component
                 GameObject.Forward = volume.Forward;
                 break;
             case KeySave.TagDie:
-                Die();
+                DieOf(PlayStats.CauseVolume);
                 break;
         }
+    }
+
+    /// <summary>What the next hit that kills is put down to in the run's report.</summary>
+    public string KillCause = PlayStats.CauseOther;
+
+    /// <summary>A hit put down to <paramref name="cause"/>.</summary>
+    protected void DieOf(string cause)
+    {
+        KillCause = cause;
+        Die();
+    }
+
+    /// <summary>The kind of thrown thing that struck: a flung enemy, a caught bullet or rocket, a prop.</summary>
+    protected static string CauseOf(GameObject other)
+    {
+        if (other.GetComponentInParent<EnemyBase>() != null) return PlayStats.CauseThrownEnemy;
+        if (other.GetComponentInParent<Bullet>() != null) return PlayStats.CauseBullet;
+        if (other.GetComponentInParent<ItemBase>() != null) return PlayStats.CauseProp;
+        return PlayStats.CauseOther;
     }
 
     /// <summary>A death with a push: every body gets the direction times a share of <see cref="KeySave.ForceThrowEne"/>.</summary>
@@ -394,6 +430,7 @@ public class EnemyBase : Component
         if (Health > 0 || !Alive) return;
         IsMove = false;
         Alive = false;
+        PlayStats.CountKill(KillCause);
         GameManager.Instance?.CheckLevel();
 
         if (IsBombForoce && GameManager.IsBombForce)

@@ -70,7 +70,7 @@ public sealed partial class PlayerController
     {
         typeEnemyInIsland = null;
         GameObject.SetParent(null);
-        GameObject.LocalScale = new Vector3(0.5f);
+        GameObject.LocalScale = new Vector3(PlayerPrefab.IslandScale);
     }
 
     /// <summary>The hand's resting pose in the camera rig.</summary>

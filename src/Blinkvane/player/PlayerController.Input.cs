@@ -141,7 +141,6 @@ public sealed partial class PlayerController
         var enemy = t.GetComponent<EnemyBase>();
         if (enemy != null) enemy.GetThrow(o, a);
         else t.GetComponent<ItemBase>()?.GetThrow(o, a);
-        ThrowCount++;
         Target = null;
     }
 

@@ -89,9 +89,6 @@ public sealed partial class PlayerController : Component
     /// <summary>How many times the beam locked something in this run.</summary>
     public int LockCount { get; private set; }
 
-    /// <summary>How many times a locked thing was flung in this run.</summary>
-    public int ThrowCount { get; private set; }
-
     /// <summary>Enemies, props and plain scenery; never the interface, the player or the dead.</summary>
     public static readonly int DefaultAimMask = Layers.Mask(Layers.Default, Layers.Enemy, Layers.Item);
 

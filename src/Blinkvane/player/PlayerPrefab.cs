@@ -22,10 +22,21 @@ public static class PlayerPrefab
     /// <summary>The camera's downward pitch, degrees.</summary>
     public const float CameraPitch = 8.6f;
 
+    /// <summary>The player's scale on island levels.</summary>
+    public const float IslandScale = 0.5f;
+
+    /// <summary>
+    /// The rig undoes the player's island scale, so the camera's place in it, (0, 4.4, −4.75) behind and
+    /// above, is in world units. Scaled down with the player, the camera sat so close that the beam's
+    /// point fell about 13.5 from the player, just past the lift range, and nothing held was ever thrown.
+    /// The hand scales with the camera, so it looks the same in the corner of the view.
+    /// </summary>
+    public const float RigScale = 1f / IslandScale;
+
     public static GameObject Build()
     {
         var player = new GameObject("Player") { Tag = KeySave.TagPlayer, Layer = Layers.Player };
-        player.LocalScale = new Vector3(0.5f);
+        player.LocalScale = new Vector3(IslandScale);
         var controller = player.AddComponent<PlayerController>();
 
         // The player stands 2 above the island's top: the volume reaches down to the ground so that
@@ -40,6 +51,7 @@ public static class PlayerPrefab
 
         var rig = new GameObject("Cam") { Layer = Layers.Player };
         rig.SetParent(player, false);
+        rig.LocalScale = new Vector3(RigScale);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera", Layer = Layers.Player };
         cam.SetParent(rig, false);
         cam.LocalPosition = HandManager.CameraAlive;

@@ -79,6 +79,8 @@ public sealed class SmoothMove : Component
             }
         }
 
+        KeepAboveGround();
+
         if (!IsItem && Target != null && !Target.IsDestroyed)
         {
             var p = GameObject.Position;
@@ -92,6 +94,41 @@ public sealed class SmoothMove : Component
     {
         if (Rig != null && !Rig.IsDestroyed) Rig.Velocity = d * 1000f * dt * Math.Clamp(l, 0f, 1f);
     }
+
+    /// <summary>Layers a held object must stay above: the islands' tops.</summary>
+    public static readonly int GroundMask = Layers.Mask(Layers.Ground);
+
+    private List<Shape>? _shapes;
+
+    /// <summary>
+    /// Lifts the object so that its lowest solid point stays on the ground under it. The beam's point
+    /// may go down to 3 below the player, a unit into the island: held there, an enemy stood buried
+    /// to the waist and took half a second to climb out, and a prop let go there fell out under the
+    /// island.
+    /// </summary>
+    private void KeepAboveGround()
+    {
+        _shapes ??= GameObject.GetComponentsInChildren<Shape>(true);
+        float bottom = float.MaxValue;
+        foreach (var s in _shapes)
+        {
+            if (s.IsDestroyed || s.IsTrigger || !s.Enabled || !s.GameObject.ActiveInHierarchy) continue;
+            bottom = MathF.Min(bottom, s.Bottom());
+        }
+        if (bottom == float.MaxValue) return;
+
+        var p = GameObject.Position;
+        var from = new Vector3(p.X, MathF.Max(p.Y, bottom) + GroundProbe, p.Z);
+        if (!Runtime.Physics.Raycast(from, -GameMath.Up, 2f * GroundProbe, GroundMask, out var hit)) return;
+        float sink = hit.Point.Y - bottom;
+        if (sink <= 0f) return;
+        GameObject.Position = p + new Vector3(0, sink, 0);
+        // The pin's pull would carry it back in during the physics step.
+        if (Rig != null && !Rig.IsDestroyed && Rig.Velocity.Y < 0f) Rig.Velocity = Rig.Velocity with { Y = 0f };
+    }
+
+    /// <summary>How far above the object the ground is looked for.</summary>
+    private const float GroundProbe = 20f;
 
     public SmoothMove GetObject() => this;
 

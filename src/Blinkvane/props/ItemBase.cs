@@ -65,6 +65,7 @@ public class ItemBase : Component
     {
         SetVelocity(Vector3.Zero);
         SetVelocity(ThrowVelocity(from, to));
+        PlayStats.CountThrow();
         outline?.ResetOutLine();
         StartSequence(TimeIsRadiation());
     }

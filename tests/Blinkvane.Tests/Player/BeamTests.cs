@@ -35,7 +35,7 @@ public sealed class BeamTests
 
         w.Release();
         Assert.Null(w.Player.Target);
-        Assert.Equal(1, w.Player.ThrowCount);
+        Assert.Equal(1, PlayStats.Throws);
         Assert.False(w.Player.ParentLaser.ActiveSelf);
         Assert.False(enemy.IsControll);
         Assert.Equal(KeySave.AnimIdleHand, HandManager.Instance!.LastTrigger);
@@ -117,7 +117,7 @@ public sealed class BeamTests
             w.Release();
             w.Host.StepSeconds(0.3f); // the press button runs its action once it has sprung back
             Assert.True(clicked);
-            Assert.Equal(0, w.Player.ThrowCount);
+            Assert.Equal(0, PlayStats.Throws);
 
             w.Press(w.At(0.5f, 0.2f));
             Assert.Equal(1, plays);
@@ -202,7 +202,7 @@ public sealed class BeamTests
         Assert.Null(w.Player.Target);
         Assert.Equal(w.Player.beamEndOffset, Vector3.Distance(w.Player.PointControll, w.Player.line!.Points[1]), 3);
         w.Release();
-        Assert.Equal(0, w.Player.ThrowCount);
+        Assert.Equal(0, PlayStats.Throws);
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public sealed class BeamTests
         var v = Vector3.Normalize(crate.GameObject.Position - from);
         v.Y = Math.Clamp(v.Y, -0.3f, 0.3f);
         Assert.Equal(v * 50f, crate.Rig!.Velocity, new Vec3Tolerance(1e-2f));
-        Assert.Equal(1, w.Player.ThrowCount);
+        Assert.Equal(1, PlayStats.Throws);
         Assert.False(crate.GetComponent<Outline>()!.IsShown);
     }
 
@@ -252,6 +252,6 @@ public sealed class BeamTests
         w.Drag(w.At(0.5f, 0.1f), 5);
         Assert.True(w.Player.ParentLaser.ActiveSelf);
         w.Release();
-        Assert.Equal(0, w.Player.ThrowCount);
+        Assert.Equal(0, PlayStats.Throws);
     }
 }
