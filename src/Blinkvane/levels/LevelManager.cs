@@ -231,6 +231,9 @@ public sealed class LevelManager : Component
 
     private void Land()
     {
+        // The arc ends once within 1 of the entry point, still in the air: set the player down on the
+        // entry point, the island's walk height, or it stands half a unit up for the rest of the island.
+        if (Player != null) Player.GameObject.Position = PointJump;
         jumpTimer = 0;
         IsMovePlayer += 1;
         if (enemyCount >= totalEne) IndexStage += 1;

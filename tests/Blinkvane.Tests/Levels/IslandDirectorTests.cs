@@ -186,6 +186,8 @@ public sealed class IslandDirectorTests
         // It lands once within 1 of the entry point, a little before the arc's full 0.65 s.
         Assert.InRange(jumped / 60f, 0.5f, 0.67f);
         Assert.True(Director.IsMovePlayer >= 2);
+        // It stands on the entry point, at the island's walk height, not where the arc left it.
+        Assert.Equal(Director.PointJump, PlayerAt);
     }
 
     [Fact]
