@@ -28,6 +28,26 @@ internal sealed class AutoPlayer
 
     public int Throws { get; private set; }
 
+    /// <summary>Releases that did not launch what was held (it was only let go).</summary>
+    public List<string> NotThrown { get; } = new();
+
+    /// <summary>Releases whose held body reached below the ground under it.</summary>
+    public List<string> SunkHolds { get; } = new();
+
+    private static float Bottom(GameObject o)
+    {
+        float bottom = float.MaxValue;
+        foreach (var s in o.GetComponentsInChildren<Blinkvane.Platform.Physics.Shape>())
+            if (s.Enabled && !s.IsTrigger) bottom = MathF.Min(bottom, Blinkvane.Platform.Physics.ShapeExtents.Bottom(s));
+        return bottom;
+    }
+
+    private float GroundUnder(Vector3 at)
+    {
+        var from = at + new Vector3(0, 20f, 0);
+        return Runtime.Physics.Raycast(from, -GameMath.Up, 60f, SmoothMove.GroundMask, out var hit) ? hit.Point.Y : float.MinValue;
+    }
+
     private static PlayerController Player => PlayerController.Instance!;
     private static LevelManager Director => LevelManager.Instance!;
     private Runtime Runtime => _host.Runtime;
@@ -58,7 +78,8 @@ internal sealed class AutoPlayer
             }
             if (!Turn()) _host.Step(6);
         }
-        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}");
+        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}" +
+            $" by cause {string.Join(", ", PlayStats.Kills.Select(k => $"{k.Key} {k.Value}"))}");
         return GameManager.IsWin && PlayerController.Alive;
     }
 
@@ -85,8 +106,9 @@ internal sealed class AutoPlayer
         {
             if (Liftable(foe) && !Refused(foe.GameObject))
             {
-                // A lifted enemy dies wherever it lands.
-                if (Throw(foe.GameObject, null)) return true;
+                // A lifted enemy dies wherever it lands; thrown at another one beyond the hold, it takes him too.
+                var behind = foes.Where(f => f != foe && Distance(f.GameObject) > 13f).OrderBy(f => Distance(f.GameObject)).FirstOrDefault();
+                if (Throw(foe.GameObject, behind?.GameObject)) return true;
                 continue;
             }
             // Thrown things fly away from the player from where they are held: a foe closer than the
@@ -143,7 +165,7 @@ internal sealed class AutoPlayer
     /// beam point, crosses the line from behind the player to <paramref name="aimAt"/>; lets go there, so
     /// the throw flies along that line. Without a target the object is flung down ahead.
     /// </summary>
-    private bool Throw(GameObject ammo, GameObject? aimAt)
+    public bool Throw(GameObject ammo, GameObject? aimAt)
     {
         var screen = _host.ScreenOf(Centre(ammo));
         var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
@@ -196,8 +218,13 @@ internal sealed class AutoPlayer
             }
             _host.Move(PointerFor(beam)).Step();
         }
-        Log($"throw {ammo.Name} at {aimAt?.Name ?? "the ground"} from {ammo.Position} ({how})");
+        float bottom = Bottom(ammo);
+        float ground = GroundUnder(ammo.Position);
+        Log($"throw {ammo.Name} at {aimAt?.Name ?? "the ground"} from {ammo.Position} ({how}), {bottom - ground:0.00} above the ground");
+        if (bottom < ground - 0.05f) SunkHolds.Add($"{ammo.Name} {ground - bottom:0.00} into the ground at {ammo.Position}");
+        int thrown = PlayStats.Throws;
         _host.Release().Step();
+        if (PlayStats.Throws != thrown + 1) NotThrown.Add($"{ammo.Name} let go at {ammo.Position}, {Distance(ammo):0.0} from the player");
         Throws++;
         _host.StepSeconds(0.6f);
         return true;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Blinkvane.Core;
+using Blinkvane.Enemies;
+using Blinkvane.Props;
 using Blinkvane.Levels;
 using Blinkvane.Player;
 using Blinkvane.Tests.Core;
@@ -37,5 +39,24 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
         var last = director.Datamap[^1].PointEnter!.Position;
         Assert.True(Vector3.Distance(PlayerController.Instance!.GameObject.Position, last) < 1.5f);
         Assert.True(player.Throws >= 1);
+        Assert.Empty(player.NotThrown);
+        Assert.Empty(player.SunkHolds);
+    }
+
+    [Fact]
+    public void The_first_levels_barrel_flung_at_a_man_kills_him_as_its_hint_says()
+    {
+        var host = GameFixture.Host();
+        host.StartGame().Step(3);
+        var barrel = host.Find<ItemBaseToturial>()!.GameObject;
+        var men = LevelManager.Instance!.Datamap[0].enemyStage[0].enemy;
+        var man = men.OfType<EnemyStickman>().First();
+        var player = new AutoPlayer(host, output.WriteLine);
+
+        Assert.True(player.Throw(barrel, man.GameObject));
+        Assert.True(host.RunUntil(() => !man.Alive, 60), $"the barrel flew to {barrel.Position}, the man stands at {man.GameObject.Position}");
+        Assert.Equal(1, PlayStats.KillsBy(PlayStats.CauseProp));
+        Assert.Empty(player.NotThrown);
+        Assert.Empty(player.SunkHolds);
     }
 }
