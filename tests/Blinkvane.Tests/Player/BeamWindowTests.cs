@@ -9,7 +9,7 @@ namespace Blinkvane.Tests.Player;
 /// <summary>
 /// The beam in a real window: scripted input on the beam check level. The game scene is up well
 /// before frame 600 (the boot takes at most 8.1 s); by then the player has turned to the stickman,
-/// which stands in the middle of the view at 0.611 of its height.
+/// which stands in the middle of the view at 0.698 of its height.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class BeamWindowTests(ITestOutputHelper output)
@@ -20,11 +20,11 @@ public sealed class BeamWindowTests(ITestOutputHelper output)
     private static string Script(bool release)
     {
         var s = new StringBuilder("# press on the stickman, drag, hold\n");
-        s.Append(CultureInfo.InvariantCulture, $"{PressFrame} down 0.5 0.611\n");
+        s.Append(CultureInfo.InvariantCulture, $"{PressFrame} down 0.5 0.698\n");
         for (int i = 1; i <= 30; i++)
         {
             float t = i / 30f;
-            s.Append(CultureInfo.InvariantCulture, $"{PressFrame + i} move {0.5f - 0.2f * t:0.####} {0.611f - 0.111f * t:0.####}\n");
+            s.Append(CultureInfo.InvariantCulture, $"{PressFrame + i} move {0.5f - 0.2f * t:0.####} {0.698f - 0.198f * t:0.####}\n");
         }
         if (release) s.Append("720 up 0.3 0.5\n");
         string path = Path.Combine(Path.GetTempPath(), $"blinkvane-beam-{Guid.NewGuid():N}.txt");
