@@ -91,4 +91,22 @@ public sealed class FlingTests
             Assert.Equal(1, PlayStats.Throws);
         }
     }
+
+    [Fact]
+    public void The_camera_sits_behind_the_player_in_world_units_and_sinks_at_death()
+    {
+        var w = new BeamWorld();
+        var player = w.Player.GameObject;
+        var camera = w.Camera.GameObject;
+        Vector3 Offset() => camera.Position - player.Position;
+        float Behind(Vector3 o) => new Vector2(o.X, o.Z).Length();
+
+        Assert.Equal(4.4f, Offset().Y, 3);
+        Assert.Equal(4.75f, Behind(Offset()), 3);
+
+        for (int i = 0; i < 3; i++) w.Player.Die();
+        w.Hold(60);
+        Assert.Equal(-0.75f, Offset().Y, 2);
+        Assert.Equal(4.75f, Behind(Offset()), 2);
+    }
 }
