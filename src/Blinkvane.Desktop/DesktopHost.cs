@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
+using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Desktop.Audio;
 using Blinkvane.Desktop.Rendering;
 using Blinkvane.Desktop.Ui;
-using Blinkvane.Platform;
 using Blinkvane.Platform.Input;
 using Blinkvane.Platform.Settings;
+using Blinkvane.Platform;
 using Raylib_cs;
 
 namespace Blinkvane.Desktop;

@@ -37,7 +37,7 @@ public sealed class Loading : Component
 
     private IEnumerator LoadScene()
     {
-        async = Runtime.LoadSceneInBackground(GameSetup.GameSceneIndex);
+        async = Runtime.LoadSceneInBackground(SceneIndex.Game);
         async.AllowActivation = false;
         yield return Wait.Seconds(BootWait);
         float counter = 0f;

@@ -25,7 +25,7 @@ namespace Blinkvane.Enemies;
 /// enemy lives the limbs are kinematic and their shapes off, so only the root's capsule meets the
 /// world: its contacts and volumes are the ones the kill rules read.
 /// </remarks>
-public class EnemyBase : Component
+public class EnemyBase : Component, IBeamTarget
 {
     /// <summary>Distance from the player inside which a released enemy is thrown; at it or beyond, let go.</summary>
     public const float LiftRange = 13f;
@@ -187,6 +187,9 @@ public class EnemyBase : Component
     // ---- the beam ----
 
     /// <summary>The beam locked this enemy: it is lifted, highlighted and starts charging.</summary>
+    /// <summary>Enemies turn to face the player while carried.</summary>
+    public bool IsProp => false;
+
     public void OutlineShow()
     {
         var sound = AudioManager.Instance;

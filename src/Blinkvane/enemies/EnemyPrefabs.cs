@@ -1,8 +1,9 @@
 using System.Numerics;
-using Blinkvane.Platform;
+using Blinkvane.Core;
 using Blinkvane.Platform.Animation;
 using Blinkvane.Platform.Physics;
 using Blinkvane.Platform.Rendering;
+using Blinkvane.Platform;
 using Blinkvane.Player;
 
 namespace Blinkvane.Enemies;

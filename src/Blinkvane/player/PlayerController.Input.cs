@@ -137,10 +137,7 @@ public sealed partial class PlayerController
         }
         var o = GameObject.Position + 1.5f * GameMath.Up;
         var a = o + GameObject.Forward;
-        var t = Target!;
-        var enemy = t.GetComponent<EnemyBase>();
-        if (enemy != null) enemy.GetThrow(o, a);
-        else t.GetComponent<ItemBase>()?.GetThrow(o, a);
+        Target!.GetComponent<IBeamTarget>()?.GetThrow(o, a);
         Target = null;
     }
 
@@ -153,12 +150,7 @@ public sealed partial class PlayerController
         return false;
     }
 
-    private static void HideOutline(SmoothMove target)
-    {
-        var enemy = target.GetComponent<EnemyBase>();
-        if (enemy != null) enemy.OutlineHide();
-        else target.GetComponent<ItemBase>()?.OutlineHide();
-    }
+    private static void HideOutline(SmoothMove target) => target.GetComponent<IBeamTarget>()?.OutlineHide();
 
     private void TurnCamera()
     {
@@ -181,47 +173,36 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// Decides whether the beam locks the object the aiming ray met, in the order of the kinds' rules:
-    /// a shielded enemy only once its shield is gone, never a walker or a rocket man, any other enemy,
-    /// a tower piece only when it may be grabbed, any prop that still lives. True when it locked.
+    /// The one rule of what the beam may lock, in the order of the kinds' rules: a shielded enemy only
+    /// once its shield is gone, never a walker or a rocket man, any other enemy, a tower piece only when
+    /// it may be grabbed, any prop that still lives. Null when <paramref name="h"/> cannot be locked.
+    /// <paramref name="pausesFacing"/> tells whether holding it stops the body turning (enemies and tower
+    /// pieces do; plain props do not).
     /// </summary>
+    public static IBeamTarget? CanLock(GameObject h, out bool pausesFacing)
+    {
+        pausesFacing = true;
+        var iron = h.GetComponent<EnemyIron>();
+        if (iron != null) return iron.IsShiel ? null : iron;
+        if (h.GetComponent<Enemy>() != null || h.GetComponent<EnemyRocket>() != null) return null;
+        var enemy = h.GetComponent<EnemyBase>();
+        if (enemy != null) return enemy;
+        var tower = h.GetComponent<ItemTowerDestructible>();
+        if (tower != null) return tower.IsGrab ? tower : null;
+        pausesFacing = false;
+        var item = h.GetComponent<ItemBase>();
+        return item != null && item.Alive ? item : null;
+    }
+
+    /// <summary>Locks the object the aiming ray met, if the beam may lock it. True when it locked.</summary>
     public bool TryLock(GameObject h)
     {
-        var iron = h.GetComponent<EnemyIron>();
-        if (iron != null)
-        {
-            if (iron.IsShiel) return false;
-            Lock(h);
-            iron.OutlineShow();
-            IsSmoothEne = true;
-            return true;
-        }
-        if (h.GetComponent<Enemy>() != null || h.GetComponent<EnemyRocket>() != null) return false;
-        var enemy = h.GetComponent<EnemyBase>();
-        if (enemy != null)
-        {
-            Lock(h);
-            enemy.OutlineShow();
-            IsSmoothEne = true;
-            return true;
-        }
-        var tower = h.GetComponent<ItemTowerDestructible>();
-        if (tower != null)
-        {
-            if (!tower.IsGrab) return false;
-            Lock(h);
-            tower.OutlineShow();
-            IsSmoothEne = true;
-            return true;
-        }
-        var item = h.GetComponent<ItemBase>();
-        if (item != null && item.Alive)
-        {
-            Lock(h);
-            item.OutlineShow();
-            return true;
-        }
-        return false;
+        var target = CanLock(h, out bool pausesFacing);
+        if (target == null) return false;
+        Lock(h);
+        target.OutlineShow();
+        if (pausesFacing) IsSmoothEne = true;
+        return true;
     }
 
     private void Lock(GameObject h)

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Blinkvane.Platform;
+using Blinkvane.Core;
 using Blinkvane.Platform.Physics;
 using Blinkvane.Platform.Rendering;
+using Blinkvane.Platform;
 
 namespace Blinkvane.Player;
 

@@ -17,7 +17,7 @@ namespace Blinkvane.Props;
 /// Contact handlers are not part of the virtual set: a subclass that handles contacts overrides the
 /// moment without calling this one, so only its own rules apply.
 /// </remarks>
-public class ItemBase : Component
+public class ItemBase : Component, IBeamTarget
 {
     /// <summary>How long a thrown prop stays dangerous ("IsRadiation").</summary>
     public const float RadiationSeconds = 1.75f;
@@ -43,6 +43,9 @@ public class ItemBase : Component
     protected GameObject TagObject => Rig?.GameObject ?? GameObject;
 
     /// <summary>The beam locked the prop.</summary>
+    /// <summary>Props keep their rotation while carried.</summary>
+    public bool IsProp => true;
+
     public virtual void OutlineShow()
     {
         PlaySuction();

@@ -1,7 +1,8 @@
+using Blinkvane.App;
 using Blinkvane.Core;
-using Blinkvane.Platform;
 using Blinkvane.Platform.Audio;
 using Blinkvane.Platform.Settings;
+using Blinkvane.Platform;
 
 namespace Blinkvane.Tests.Audio;
 

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Levels;
-using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
+using Blinkvane.Platform;
 using Blinkvane.Player;
 using Blinkvane.Tests.Core;
 

@@ -1,3 +1,4 @@
+using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Levels;
 
@@ -40,7 +41,7 @@ public sealed class EnemyKindsTests
         {
             var root = e.GameObject;
             Assert.NotNull(root.GetComponent<Blinkvane.Platform.Physics.CapsuleShape>());
-            Assert.NotNull(root.GetComponent<Blinkvane.Player.SmoothMove>()!.PointA);
+            Assert.NotNull(root.GetComponent<SmoothMove>()!.PointA);
             Assert.NotNull(root.GetComponent<Blinkvane.Platform.Rendering.Outline>());
             Assert.NotNull(e.Anim!.GameObject.GetComponent<GetEventAnimation>());
             var limbs = e.Anim.GameObject.GetComponentsInChildren<Blinkvane.Platform.Physics.Body>();

@@ -54,7 +54,7 @@ public sealed class EnemyThrowTests
         var arena = EnemyArena.Start(OneStickman);
         var e = arena.Enemy<EnemyStickman>();
         var from = arena.PlayerPos + new Vector3(0, 1.5f, 0);
-        var grab = e.GetComponent<Blinkvane.Player.SmoothMove>()!.PointA!;
+        var grab = e.GetComponent<SmoothMove>()!.PointA!;
         e.OutlineShow();
         e.GameObject.Position = from + new Vector3(0, rise, 5f) - grab.LocalPosition;
         e.GetThrow(from, from + new Vector3(0, 0, 1));

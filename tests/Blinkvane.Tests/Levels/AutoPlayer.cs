@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Levels;
@@ -83,8 +84,7 @@ internal sealed class AutoPlayer
         return GameManager.IsWin && PlayerController.Alive;
     }
 
-    private static bool Liftable(EnemyBase e) =>
-        e is not Enemy && e is not EnemyRocket && !(e is EnemyIron iron && iron.IsShiel);
+    private static bool Liftable(EnemyBase e) => PlayerController.CanLock(e.GameObject, out _) != null;
 
     private List<EnemyBase> Foes()
     {
@@ -140,8 +140,7 @@ internal sealed class AutoPlayer
         foreach (var item in Runtime.FindAll<ItemBase>())
         {
             var o = item.GameObject;
-            if (!o.ActiveInHierarchy || !item.Alive || Refused(o)) continue;
-            if (item is ItemTowerDestructible t && !t.IsGrab) continue;
+            if (!o.ActiveInHierarchy || Refused(o) || PlayerController.CanLock(o, out _) == null) continue;
             if (item is Bullet b && (b.IsMove || o.Tag == KeySave.TagBullet)) continue;
             if (o.GetComponent<SmoothMove>() is { Alive: false }) continue;
             // Within the beam's reach and in front of the player.

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Blinkvane.Core;
 using Blinkvane.Enemies;
-using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
+using Blinkvane.Platform;
 using Blinkvane.Player;
 using Blinkvane.Props;
 

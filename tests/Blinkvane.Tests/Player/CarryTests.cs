@@ -1,6 +1,7 @@
 using System.Numerics;
-using Blinkvane.Platform;
+using Blinkvane.Core;
 using Blinkvane.Platform.Physics;
+using Blinkvane.Platform;
 using Blinkvane.Player;
 using Blinkvane.Props;
 

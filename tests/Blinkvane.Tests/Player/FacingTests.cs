@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Player;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Props;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Levels;
-using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
+using Blinkvane.Platform;
 using Blinkvane.Player;
 using Blinkvane.Props;
 using Blinkvane.Tests.Core;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
-using Blinkvane.Props;
 
-namespace Blinkvane.Player;
+namespace Blinkvane.Core;
 
 /// <summary>
 /// Carries a locked object along the beam: pinned to the beam point while it is near the beam's depth,
@@ -35,7 +34,7 @@ public sealed class SmoothMove : Component
     protected internal override void OnCreate()
     {
         Rig = GameObject.GetComponent<Body>();
-        IsItem = GameObject.GetComponent<ItemBase>() != null;
+        IsItem = GameObject.GetComponent<IBeamTarget>() is { IsProp: true };
     }
 
     /// <summary>Moves the object toward the beam point <paramref name="tdir"/>; once per frame while locked.</summary>

@@ -1,13 +1,14 @@
 using System.Numerics;
+using Blinkvane.Core;
 using Blinkvane.Levels;
-using Blinkvane.Platform;
 using Blinkvane.Platform.Rendering;
 using Blinkvane.Platform.UI;
+using Blinkvane.Platform;
 using Blinkvane.Player;
 using Blinkvane.Props;
 using Blinkvane.Screens;
 
-namespace Blinkvane.Core;
+namespace Blinkvane.App;
 
 /// <summary>The game scene: sound, pool, player and camera rig, interface, backdrops and the game manager.</summary>
 public static class GameScene

@@ -1,9 +1,10 @@
 using System.Globalization;
+using Blinkvane.Core;
 using Blinkvane.Levels;
-using Blinkvane.Platform;
 using Blinkvane.Platform.Rendering;
+using Blinkvane.Platform;
 
-namespace Blinkvane.Core;
+namespace Blinkvane.App;
 
 /// <summary>Registers the game's resource providers: "Levels/N", "Materials/…".</summary>
 public static class GameContent

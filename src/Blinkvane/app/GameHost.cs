@@ -1,9 +1,10 @@
 using System.Numerics;
-using Blinkvane.Platform;
+using Blinkvane.Core;
 using Blinkvane.Platform.Services;
 using Blinkvane.Platform.Settings;
+using Blinkvane.Platform;
 
-namespace Blinkvane.Core;
+namespace Blinkvane.App;
 
 /// <summary>
 /// Runs the real game without a window: both scenes, real physics, the fixed step of 1/60 s per frame,

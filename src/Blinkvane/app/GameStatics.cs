@@ -1,10 +1,11 @@
+using Blinkvane.Core;
 using Blinkvane.Levels;
 using Blinkvane.Player;
 using Blinkvane.Props;
 using Blinkvane.Screens;
 using Blinkvane.Services;
 
-namespace Blinkvane.Core;
+namespace Blinkvane.App;
 
 /// <summary>
 /// Puts the game's shared static state (the managers' instances, the level counters, the global

@@ -1,7 +1,8 @@
+using Blinkvane.Core;
 using Blinkvane.Platform.Services;
 using Blinkvane.Platform.Settings;
 
-namespace Blinkvane.Core;
+namespace Blinkvane.App;
 
 /// <summary>How a <see cref="GameHost"/> is set up. By default: settings in memory, no log file.</summary>
 public sealed class GameHostOptions

@@ -1,13 +1,14 @@
-using Blinkvane.Platform;
+using Blinkvane.Core;
 using Blinkvane.Platform.Physics;
+using Blinkvane.Platform;
 
-namespace Blinkvane.Core;
+namespace Blinkvane.App;
 
 /// <summary>Builds a runtime with the game's scenes and content; hosts call this, then <see cref="Start"/>.</summary>
 public static class GameSetup
 {
-    public const int BootSceneIndex = 0;
-    public const int GameSceneIndex = 1;
+    public const int BootSceneIndex = SceneIndex.Boot;
+    public const int GameSceneIndex = SceneIndex.Game;
 
     /// <summary>
     /// A runtime with the game's scenes and content. With <paramref name="levelFile"/>, every level

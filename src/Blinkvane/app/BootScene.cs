@@ -1,11 +1,12 @@
 using System.Numerics;
-using Blinkvane.Platform;
+using Blinkvane.Core;
 using Blinkvane.Platform.Rendering;
 using Blinkvane.Platform.UI;
+using Blinkvane.Platform;
 using Blinkvane.Screens;
 using Blinkvane.Services;
 
-namespace Blinkvane.Core;
+namespace Blinkvane.App;
 
 /// <summary>The boot scene: the service components, the boot loader and its loading screen.</summary>
 public static class BootScene

@@ -1,7 +1,8 @@
+using Blinkvane.Core;
 using Blinkvane.Levels;
 using Blinkvane.Platform;
 
-namespace Blinkvane.Core;
+namespace Blinkvane.App;
 
 /// <summary>
 /// Developer scenes that a host can open instead of the boot scene (<c>--scene NAME</c>): a look at one

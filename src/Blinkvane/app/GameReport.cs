@@ -1,7 +1,8 @@
+using Blinkvane.Core;
 using Blinkvane.Platform;
 using Blinkvane.Player;
 
-namespace Blinkvane.Core;
+namespace Blinkvane.App;
 
 /// <summary>The end-of-run report a host writes with <c>--report</c>.</summary>
 public static class GameReport
