@@ -1,3 +1,5 @@
+using Blinkvane.Enemies;
+
 namespace Blinkvane.Levels;
 
 /// <summary>
@@ -36,7 +38,7 @@ public static class LevelKinds
 
     private static void RegisterDefaults()
     {
-        Enemies.EnemyKinds.Register();
-        Props.PropKinds.Register();
+        Levels.EnemyKinds.Register();
+        Levels.PropKinds.Register();
     }
 }

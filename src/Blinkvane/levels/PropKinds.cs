@@ -1,8 +1,9 @@
 using System.Numerics;
 using Blinkvane.Levels;
 using Blinkvane.Platform;
+using Blinkvane.Props;
 
-namespace Blinkvane.Props;
+namespace Blinkvane.Levels;
 
 /// <summary>The props a level file may place: "bomb", "crate", "tower", "candle" and "tutorial".</summary>
 public static class PropKinds

@@ -1,7 +1,8 @@
+using Blinkvane.Enemies;
 using Blinkvane.Levels;
 using Blinkvane.Platform;
 
-namespace Blinkvane.Enemies;
+namespace Blinkvane.Levels;
 
 /// <summary>The foot enemies a level file may place, with their fields.</summary>
 public static class EnemyKinds
