@@ -42,8 +42,12 @@ public static class GameScene
         manager.RateUs = ui.RateUs;
         manager.GroupButtonHome = ui.GroupButtonHome;
         manager.PopupNotInternet = ui.PopupNotInternet;
-        manager.PopupLevelError = ui.PopupLevelError;
-        manager.txtLevelError = ui.LevelErrorText;
+        manager.PopupLevelError = ui.LevelError.Root;
+        manager.txtLevelErrorTitle = ui.LevelError.Title;
+        manager.txtLevelError = ui.LevelError.Message;
+        manager.txtLevelErrorDetail = ui.LevelError.Detail;
+        manager.ButtonLevelError = ui.LevelError.Button;
+        manager.txtButtonLevelError = ui.LevelError.Caption;
         runtime.Adopt(ui.Canvas);
         runtime.Adopt(managerObject);
     }
@@ -54,8 +58,7 @@ public static class GameScene
         public GameObject RateUs = null!;
         public GameObject GroupButtonHome = null!;
         public GameObject PopupNotInternet = null!;
-        public GameObject PopupLevelError = null!;
-        public Label LevelErrorText = null!;
+        public LevelErrorPopup LevelError = null!;
     }
 
     private static Interface BuildInterface(PlayerController player)
@@ -126,12 +129,9 @@ public static class GameScene
         UiKit.Text(net.GameObject, "Text", "No connection", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), 30).Stretch();
         ui.PopupNotInternet = net.GameObject;
 
-        var err = UiKit.Dimmer(canvas, "PopupLevelError");
-        var errPanel = UiKit.Panel(err, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 420));
-        ui.LevelErrorText = UiKit.Text(errPanel.GameObject, "Message", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 380), 22);
-        ui.PopupLevelError = err;
+        ui.LevelError = LevelErrorPopup.Build(canvas);
 
-        foreach (var o in new[] { play, cm.WinUI, cm.LoseUI, ui.RateUs, ui.PopupNotInternet, ui.PopupLevelError }) o.SetActive(false);
+        foreach (var o in new[] { play, cm.WinUI, cm.LoseUI, ui.RateUs, ui.PopupNotInternet, ui.LevelError.Root }) o.SetActive(false);
         return ui;
     }
 
