@@ -37,7 +37,7 @@ public sealed class LevelErrorPopup
     public static LevelErrorPopup Build(GameObject canvas)
     {
         var dim = UiKit.Dimmer(canvas, "PopupLevelError");
-        var panel = UiKit.Panel(dim, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(480, 640)).GameObject;
+        var panel = UiKit.Panel(dim, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(480, 590)).GameObject;
 
         var title = UiKit.Text(panel, "Title", "LEVEL", new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(440, 76), 50, UiKit.Gold);
         title.ShrinkToFit = true;
@@ -46,18 +46,19 @@ public sealed class LevelErrorPopup
         var message = UiKit.Text(panel, "Message", "", new Vector2(0.5f, 1), new Vector2(0, -138), new Vector2(440, 64), 30);
         Fit(message, 16);
 
-        var box = UiKit.Panel(panel, "Details", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(440, 300),
+        var box = UiKit.Panel(panel, "Details", new Vector2(0.5f, 1), new Vector2(0, -302), new Vector2(440, 230),
             new Color(0.07f, 0.09f, 0.18f, 0.9f));
         box.BottomEdge = 0;
         box.CornerRadius = 18;
         box.RaycastTarget = false;
-        var detail = UiKit.Text(box.GameObject, "Detail", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 270), 24,
+        var detail = UiKit.Text(box.GameObject, "Detail", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200), 24,
             align: TextAlign.Left);
         detail.Insets(18, 14, 18, 14);
         detail.VerticalAlign = TextVerticalAlign.Top;
         Fit(detail, 13);
+        detail.BreakLongWords = true;
 
-        var button = UiKit.Button(panel, "Button", "PLAY NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(380, 100),
+        var button = UiKit.Button(panel, "Button", "PLAY NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(380, 100),
             UiKit.Green, 40);
         var caption = button.GameObject.FindChild("Label")!.GetComponent<Label>()!;
 

@@ -94,5 +94,14 @@ public class TextLayoutTests
         Assert.Equal(12f, block.FontSize);
         Assert.All(block.Lines, l => Assert.True(l.Width <= 200f, l.Text));
         Assert.Equal(path, string.Concat(block.Lines.Skip(1).Select(l => l.Text)));
+
+        // Asked to cut first, it keeps its size while the cut lines fit the height.
+        label.BreakLongWords = true;
+        Assert.Equal(30f, label.Layout().FontSize);
+        label.Size = new Vector2(200, 60);
+        block = label.Layout();
+        Assert.InRange(block.FontSize, 12f, 29f);
+        Assert.True(block.Height <= 60.01f);
+        Assert.All(block.Lines, l => Assert.True(l.Width <= 200f, l.Text));
     }
 }

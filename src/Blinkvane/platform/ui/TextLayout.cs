@@ -22,8 +22,9 @@ public static class TextLayout
         float lineSpacing = MathF.Max(0.1f, label.LineSpacing);
         float maxWidth = label.Wrap ? rect.Width : float.PositiveInfinity;
         // A word is cut only when nothing else makes it fit: without shrinking at once, with it once
-        // the floor size is reached.
-        List<(string Text, float Width)> lines = Break(text, size, maxWidth, spacing, measurer, breakLongWords: !label.ShrinkToFit);
+        // the floor size is reached (unless the label asks for cutting first).
+        bool cutFirst = !label.ShrinkToFit || label.BreakLongWords;
+        List<(string Text, float Width)> lines = Break(text, size, maxWidth, spacing, measurer, cutFirst);
         if (label.ShrinkToFit)
         {
             float min = MathF.Min(size, MathF.Max(0.5f, label.MinFontSize));
@@ -35,7 +36,7 @@ public static class TextLayout
                 if (ratio >= 1f || size <= min) break;
                 // Wrapped text may break differently when smaller: shrink a little more than needed and retry.
                 size = MathF.Max(min, size * ratio * (label.Wrap ? 0.97f : 1f));
-                lines = Break(text, size, maxWidth, spacing, measurer);
+                lines = Break(text, size, maxWidth, spacing, measurer, cutFirst);
             }
             if (label.Wrap && lines.Count > 0 && lines.Max(l => l.Width) > rect.Width)
                 lines = Break(text, size, maxWidth, spacing, measurer, breakLongWords: true);
