@@ -12,13 +12,17 @@ namespace Blinkvane.Core;
 /// <summary>The game scene: sound, pool, player and camera rig, interface, backdrops and the game manager.</summary>
 public static class GameScene
 {
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime) => Build(runtime, levelSelect: false);
+
+    /// <summary>The game scene; <paramref name="levelSelect"/> shows the home panel's "Levels" button whatever the settings say.</summary>
+    public static void Build(Runtime runtime, bool levelSelect)
     {
         runtime.Adopt(AudioManagerPrefab.Build());
         runtime.Adopt(PoolManagerPrefab.Build(bullet: BulletPrefab.Bullet, rocket: BulletPrefab.Rocket));
 
         var player = PlayerPrefab.Build();
         var ui = BuildInterface(player.GetComponent<PlayerController>()!);
+        ui.Canvas.GetComponent<CanvasManager>()!.LevelSelectForced = levelSelect;
         runtime.Adopt(player);
 
         runtime.Render.FogStart = 22f;
@@ -88,6 +92,10 @@ public static class GameScene
         hint.GameObject.AddComponent<PulseScale>();
         UiKit.Text(main, "TapHint2", "lock an enemy, release to fling it", new Vector2(0.5f, 0), new Vector2(0, 205), new Vector2(500, 40), 24);
         ui.GroupButtonHome = UiKit.Group(main, "GroupButtonHome");
+        var levels = UiKit.Button(main, "ButtonLevels", "LEVELS", new Vector2(0, 1), new Vector2(104, -54), new Vector2(176, 76), UiKit.Blue, 34);
+        levels.Clicked += cm.OnLevels;
+        cm.ButtonLevels = levels.GameObject;
+        levels.GameObject.SetActive(false);
 
         // In-game panel.
         var play = UiKit.Group(canvas, "GamePlayUI");
@@ -128,6 +136,11 @@ public static class GameScene
             new Color(0.1f, 0.1f, 0.15f, 0.85f));
         UiKit.Text(net.GameObject, "Text", "No connection", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), 30).Stretch();
         ui.PopupNotInternet = net.GameObject;
+
+        var select = LevelSelectScreen.Build(canvas);
+        select.Close.Clicked += cm.OnCloseLevels;
+        cm.LevelSelectUI = select.Root;
+        cm.LevelGrid = select.Grid;
 
         ui.LevelError = LevelErrorPopup.Build(canvas);
 

@@ -367,6 +367,67 @@ public sealed class LevelFlowTests
         Assert.Equal(1, GameManager.Instance!.IndexLevelPlay);
     }
 
+    [Theory]
+    [InlineData(false, 0, false)]
+    [InlineData(true, 0, true)]
+    [InlineData(false, 1, true)]
+    public void The_levels_button_shows_on_the_home_panel_when_the_option_or_the_stored_switch_asks(bool option, int stored, bool shown)
+    {
+        var host = GameFixture.Host(b => { Flow(b); b.LevelSelect = option; });
+        host.Settings.SetInt(LevelSelectScreen.SettingKey, stored);
+        host.StartGame().Step(3);
+        Assert.Equal(shown, CanvasManager.Instance!.ButtonLevels!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_level_select_list_opens_from_the_home_panel_turns_its_pages_and_plays_the_chosen_level()
+    {
+        var host = GameFixture.Host(b => { Flow(b); b.LevelSelect = true; });
+        host.StartGame().Step(3);
+        var canvas = CanvasManager.Instance!;
+        ClickOn(host, canvas.ButtonLevels!.GetComponent<Blinkvane.Platform.UI.Button>()!);
+        Assert.True(canvas.LevelSelectUI!.ActiveSelf);
+        Assert.True(canvas.MainUI!.ActiveSelf, "opening the list must not start the level behind it");
+
+        var grid = canvas.LevelGrid!;
+        var numbers = grid.GameObject.Children;
+        Assert.Equal(101, numbers.Count);
+        Assert.Equal(4, grid.PageCount);
+        Assert.Equal(Enumerable.Range(1, 30).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            numbers.Where(b => b.ActiveSelf).Select(b => b.Name));
+        // Every shown number lies inside the canvas.
+        Assert.All(numbers.Where(b => b.ActiveSelf), b =>
+            Assert.True(b.GetComponent<Blinkvane.Platform.UI.Widget>()!.ScreenRect is var r && r.X >= 0 && r.Y >= 0 && r.X + r.Width <= 540 && r.Y + r.Height <= 960));
+
+        var screen = canvas.LevelSelectUI.FindDescendant("Panel")!;
+        var next = screen.FindChild("Next")!.GetComponent<Blinkvane.Platform.UI.Button>()!;
+        var previous = screen.FindChild("Previous")!.GetComponent<Blinkvane.Platform.UI.Button>()!;
+        for (int i = 0; i < 3; i++) ClickOn(host, next);
+        Assert.Equal("4 / 4", screen.FindChild("txtPage")!.GetComponent<Blinkvane.Platform.UI.Label>()!.Text);
+        Assert.False(next.Interactable);
+        Assert.Equal(new[] { "91", "101" }, new[] { numbers.First(b => b.ActiveSelf).Name, numbers.Last(b => b.ActiveSelf).Name });
+        for (int i = 0; i < 3; i++) ClickOn(host, previous);
+        Assert.False(previous.Interactable);
+
+        ClickOn(host, numbers.Single(b => b.Name == "2").GetComponent<Blinkvane.Platform.UI.Button>()!);
+        host.Step(3);
+        var gm = GameManager.Instance!;
+        Assert.False(canvas.LevelSelectUI.ActiveSelf);
+        Assert.Equal(1, GameManager.IndexLevel);
+        Assert.Equal(1, host.Settings.GetInt(KeySave.IndexLevel));
+        Assert.Equal(1, gm.IndexLevelPlay);
+        Assert.Equal(5, GameManager.TotalEne);
+        Assert.Equal("Level 2", canvas.txtLevel!.Text);
+
+        // Opened again it turns to the current level's page; closing it changes nothing.
+        grid.ShowPage(2);
+        ClickOn(host, canvas.ButtonLevels.GetComponent<Blinkvane.Platform.UI.Button>()!);
+        Assert.Equal(0, grid.Page);
+        ClickOn(host, screen.FindChild("Close")!.GetComponent<Blinkvane.Platform.UI.Button>()!);
+        Assert.False(canvas.LevelSelectUI.ActiveSelf);
+        Assert.Equal(1, gm.IndexLevelPlay);
+    }
+
     [Fact]
     public void No_network_shows_the_popup_until_a_network_is_reachable()
     {
