@@ -87,7 +87,7 @@ public static class GameScene
         var main = UiKit.Group(canvas, "MainUI");
         cm.MainUI = main;
         cm.txtLevel = UiKit.Text(main, "txtLevel", "Level 1", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(400, 80), 60);
-        var hint = UiKit.Text(main, "TapHint", "TAP AND DRAG TO FIRE", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(500, 60), 36,
+        var hint = UiKit.Text(main, "TapHint", "PRESS AND DRAG TO FIRE", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(500, 60), 36,
             UiKit.Gold);
         hint.GameObject.AddComponent<PulseScale>();
         UiKit.Text(main, "TapHint2", "lock an enemy, release to fling it", new Vector2(0.5f, 0), new Vector2(0, 205), new Vector2(500, 40), 24);
