@@ -233,7 +233,7 @@ public sealed class GameManager : Component
         var lines = new List<string> { "File: " + file };
         if (e.Field.StartsWith("line ", StringComparison.Ordinal)) lines.Add("At " + e.Field);
         else if (e.Field.Length > 0 && !e.Field.StartsWith('(')) lines.Add("Field: " + e.Field);
-        lines.Add(char.ToUpperInvariant(e.Problem[0]) + e.Problem[1..]);
+        if (e.Problem.Length > 0) lines.Add(char.ToUpperInvariant(e.Problem[0]) + e.Problem[1..]);
         return string.Join("\n", lines);
     }
 
