@@ -11,6 +11,10 @@ public static class CommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep all of the game's files (settings, log) in DIR.", HelpName = "DIR" };
         var level = new Option<int?>("--level") { Description = "Start at level N as the game shows it (1 is the first level).", HelpName = "N" };
         var levelFile = new Option<string?>("--level-file") { Description = "Play one level template file from anywhere (for level authors).", HelpName = "PATH" };
+        var levelSelect = new Option<bool>("--level-select")
+        {
+            Description = "Show the Levels button on the home panel, to pick any level from the list (the stored switch \"LevelSelect\" = 1 shows it too).",
+        };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source, to replay a run.", HelpName = "S", DefaultValueFactory = _ => 1 };
         var frames = new Option<int?>("--frames") { Description = "Run N frames, then quit.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to PATH.", HelpName = "PATH" };
@@ -28,7 +32,7 @@ public static class CommandLine
 
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
-            dataDir, level, levelFile, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene,
+            dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -78,6 +82,7 @@ public static class CommandLine
             DataDir = parsed.GetValue(dataDir),
             Level = levelValue,
             LevelFile = levelPath,
+            LevelSelect = parsed.GetValue(levelSelect),
             Seed = parsed.GetValue(seed),
             Frames = frameValue,
             Screenshot = parsed.GetValue(screenshot),

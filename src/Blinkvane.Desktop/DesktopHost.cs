@@ -78,7 +78,7 @@ public sealed class DesktopHost
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Services = DesktopServices.Create(paths, log),
-        }, options.LevelFile);
+        }, options.LevelFile, options.LevelSelect);
 
         var host = new DesktopHost(options, log, runtime, script, recorder);
         int code;

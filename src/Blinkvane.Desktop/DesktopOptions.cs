@@ -6,6 +6,7 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public int? Level { get; init; }
     public string? LevelFile { get; init; }
+    public bool LevelSelect { get; init; }
     public int Seed { get; init; } = 1;
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }

@@ -24,7 +24,7 @@ public static class GameContent
             }
             catch (LevelFormatException e)
             {
-                throw new ResourceException(e.Message);
+                throw new ResourceException(e.Message, e);
             }
         });
         resources.Register("Materials/", path => path switch

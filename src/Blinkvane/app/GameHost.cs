@@ -27,7 +27,7 @@ public sealed class GameHost
             ContentRoot = options.ContentRoot,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-        }, options.LevelFile);
+        }, options.LevelFile, options.LevelSelect);
     }
 
     public Runtime Runtime { get; }

@@ -9,6 +9,9 @@ public sealed class GameHostOptions
 {
     public int Seed { get; init; } = 1;
     public string? LevelFile { get; init; }
+
+    /// <summary>Offer the level-select list on the home panel (as the desktop's --level-select does).</summary>
+    public bool LevelSelect { get; init; }
     public string? ContentRoot { get; init; }
     public SettingsStore? Settings { get; init; }
 

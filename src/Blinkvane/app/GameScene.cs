@@ -13,13 +13,17 @@ namespace Blinkvane.App;
 /// <summary>The game scene: sound, pool, player and camera rig, interface, backdrops and the game manager.</summary>
 public static class GameScene
 {
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime) => Build(runtime, levelSelect: false);
+
+    /// <summary>The game scene; <paramref name="levelSelect"/> shows the home panel's "Levels" button whatever the settings say.</summary>
+    public static void Build(Runtime runtime, bool levelSelect)
     {
         runtime.Adopt(AudioManagerPrefab.Build());
         runtime.Adopt(PoolManagerPrefab.Build(bullet: BulletPrefab.Bullet, rocket: BulletPrefab.Rocket));
 
         var player = PlayerPrefab.Build();
         var ui = BuildInterface(player.GetComponent<PlayerController>()!);
+        ui.Canvas.GetComponent<CanvasManager>()!.LevelSelectForced = levelSelect;
         runtime.Adopt(player);
 
         runtime.Render.FogStart = 22f;
@@ -43,8 +47,12 @@ public static class GameScene
         manager.RateUs = ui.RateUs;
         manager.GroupButtonHome = ui.GroupButtonHome;
         manager.PopupNotInternet = ui.PopupNotInternet;
-        manager.PopupLevelError = ui.PopupLevelError;
-        manager.txtLevelError = ui.LevelErrorText;
+        manager.PopupLevelError = ui.LevelError.Root;
+        manager.txtLevelErrorTitle = ui.LevelError.Title;
+        manager.txtLevelError = ui.LevelError.Message;
+        manager.txtLevelErrorDetail = ui.LevelError.Detail;
+        manager.ButtonLevelError = ui.LevelError.Button;
+        manager.txtButtonLevelError = ui.LevelError.Caption;
         runtime.Adopt(ui.Canvas);
         runtime.Adopt(managerObject);
     }
@@ -55,8 +63,7 @@ public static class GameScene
         public GameObject RateUs = null!;
         public GameObject GroupButtonHome = null!;
         public GameObject PopupNotInternet = null!;
-        public GameObject PopupLevelError = null!;
-        public Label LevelErrorText = null!;
+        public LevelErrorPopup LevelError = null!;
     }
 
     private static Interface BuildInterface(PlayerController player)
@@ -86,6 +93,10 @@ public static class GameScene
         hint.GameObject.AddComponent<PulseScale>();
         UiKit.Text(main, "TapHint2", "lock an enemy, release to fling it", new Vector2(0.5f, 0), new Vector2(0, 205), new Vector2(500, 40), 24);
         ui.GroupButtonHome = UiKit.Group(main, "GroupButtonHome");
+        var levels = UiKit.Button(main, "ButtonLevels", "LEVELS", new Vector2(0, 1), new Vector2(104, -54), new Vector2(176, 76), UiKit.Blue, 34);
+        levels.Clicked += cm.OnLevels;
+        cm.ButtonLevels = levels.GameObject;
+        levels.GameObject.SetActive(false);
 
         // In-game panel.
         var play = UiKit.Group(canvas, "GamePlayUI");
@@ -127,12 +138,14 @@ public static class GameScene
         UiKit.Text(net.GameObject, "Text", "No connection", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), 30).Stretch();
         ui.PopupNotInternet = net.GameObject;
 
-        var err = UiKit.Dimmer(canvas, "PopupLevelError");
-        var errPanel = UiKit.Panel(err, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 420));
-        ui.LevelErrorText = UiKit.Text(errPanel.GameObject, "Message", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 380), 22);
-        ui.PopupLevelError = err;
+        var select = LevelSelectScreen.Build(canvas);
+        select.Close.Clicked += cm.OnCloseLevels;
+        cm.LevelSelectUI = select.Root;
+        cm.LevelGrid = select.Grid;
 
-        foreach (var o in new[] { play, cm.WinUI, cm.LoseUI, ui.RateUs, ui.PopupNotInternet, ui.PopupLevelError }) o.SetActive(false);
+        ui.LevelError = LevelErrorPopup.Build(canvas);
+
+        foreach (var o in new[] { play, cm.WinUI, cm.LoseUI, ui.RateUs, ui.PopupNotInternet, ui.LevelError.Root }) o.SetActive(false);
         return ui;
     }
 

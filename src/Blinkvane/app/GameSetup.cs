@@ -12,16 +12,17 @@ public static class GameSetup
 
     /// <summary>
     /// A runtime with the game's scenes and content. With <paramref name="levelFile"/>, every level
-    /// load plays that one file (for level authors).
+    /// load plays that one file (for level authors); with <paramref name="levelSelect"/>, the home
+    /// panel offers the level-select list whatever the settings say.
     /// </summary>
-    public static Runtime CreateRuntime(RuntimeOptions options, string? levelFile = null)
+    public static Runtime CreateRuntime(RuntimeOptions options, string? levelFile = null, bool levelSelect = false)
     {
         GameStatics.Reset();
         var runtime = new Runtime(options);
         ConfigureLayers(runtime.Physics);
         GameContent.Register(runtime, levelFile);
         runtime.RegisterScene(BootSceneIndex, BootScene.Build);
-        runtime.RegisterScene(GameSceneIndex, GameScene.Build);
+        runtime.RegisterScene(GameSceneIndex, r => GameScene.Build(r, levelSelect));
         return runtime;
     }
 

@@ -39,12 +39,25 @@ public sealed class GameManager : Component
 
     /// <summary>Shown instead of a level whose template is missing or broken, with the reason.</summary>
     public GameObject? PopupLevelError;
+    public Label? txtLevelErrorTitle;
     public Label? txtLevelError;
+
+    /// <summary>The error popup's file, field and problem lines.</summary>
+    public Label? txtLevelErrorDetail;
+
+    public Button? ButtonLevelError;
+    public Label? txtButtonLevelError;
 
     private Sequence? _loading;
 
     /// <summary>Why the last level could not be placed (null when it was).</summary>
     public string? LevelError { get; private set; }
+
+    /// <summary>
+    /// The level (a level count, as stored) that the error popup's button plays: the next one whose
+    /// file loads; -1 when no level loads at all, and the button tries the same level again.
+    /// </summary>
+    public int NextLevelAfterError { get; private set; } = -1;
 
     public static void ResetStatics()
     {
@@ -70,6 +83,7 @@ public sealed class GameManager : Component
         GroupButtonHome?.SetActive(IndexLevel > 4);
         PopupNotInternet?.SetActive(false);
         PopupLevelError?.SetActive(false);
+        if (ButtonLevelError != null) ButtonLevelError.Clicked += OnLevelErrorButton;
     }
 
     protected internal override void OnEnabled() => ActionBase.Ac_Win += OnWin;
@@ -141,25 +155,105 @@ public sealed class GameManager : Component
         }
     }
 
+    private static string LevelPath(int file) => "Levels/" + file.ToString(CultureInfo.InvariantCulture);
+
     private void PlaceLevel()
     {
-        string path = "Levels/" + IndexLevelPlay.ToString(CultureInfo.InvariantCulture);
+        string path = LevelPath(IndexLevelPlay);
         var template = Runtime.Resources.Load<Template>(path);
         if (template == null)
         {
-            LevelError = Runtime.Resources.ErrorFor(path);
-            if (LevelError == null)
-            {
-                LevelError = $"{path}: the level template is missing";
-                Runtime.Log.Error(LevelError);
-            }
-            if (txtLevelError != null) txtLevelError.Text = "This level could not be loaded.\n\n" + LevelError;
-            PopupLevelError?.SetActive(true);
+            ShowLevelError(path);
             return;
         }
         LevelError = null;
         PopupLevelError?.SetActive(false);
         Runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity, Parentlevel);
+    }
+
+    /// <summary>
+    /// The level a player stuck on <paramref name="failed"/> plays instead: looking ahead one round of
+    /// level files from the one after it (the way wins would go on), else from the first level on.
+    /// -1 when none loads. <paramref name="loads"/> tells whether a level file loads.
+    /// </summary>
+    public static int NextPlayableLevel(int failed, Func<int, bool> loads)
+    {
+        failed = Math.Max(0, failed);
+        var tried = new HashSet<int> { ChooseLevelFile(failed) };
+        for (int level = failed + 1; level <= failed + KeySave.MaxLevel; level++)
+            if (tried.Add(ChooseLevelFile(level)) && loads(ChooseLevelFile(level))) return level;
+        for (int level = 0; level < Math.Min(failed, KeySave.MaxLevel); level++)
+            if (tried.Add(level) && loads(level)) return level;
+        return -1;
+    }
+
+    private void ShowLevelError(string path)
+    {
+        var failure = Runtime.Resources.FailureFor(path);
+        LevelError = failure?.Message;
+        if (LevelError == null)
+        {
+            LevelError = $"{path}: the level template is missing";
+            Runtime.Log.Error(LevelError);
+        }
+        // Looking ahead keeps quiet about the files it skips: one line below says what was chosen.
+        NextLevelAfterError = NextPlayableLevel(IndexLevel, file => Runtime.Resources.Load<Template>(LevelPath(file), logFailure: false) != null);
+
+        string shown = (Math.Max(0, IndexLevel) + 1).ToString(CultureInfo.InvariantCulture);
+        if (txtLevelErrorTitle != null) txtLevelErrorTitle.Text = "LEVEL " + shown;
+        if (txtLevelError != null)
+            txtLevelError.Text = NextLevelAfterError >= 0
+                ? "This level could not be loaded."
+                : "This level could not be loaded, and no other level could either.";
+        if (txtLevelErrorDetail != null) txtLevelErrorDetail.Text = DescribeFailure(failure, LevelError);
+        if (txtButtonLevelError != null)
+            txtButtonLevelError.Text = NextLevelAfterError >= 0
+                ? "PLAY LEVEL " + (NextLevelAfterError + 1).ToString(CultureInfo.InvariantCulture)
+                : "TRY AGAIN";
+        Runtime.Log.Info(NextLevelAfterError >= 0
+            ? $"level {shown} could not be loaded; its popup offers level {NextLevelAfterError + 1} ({LevelPath(ChooseLevelFile(NextLevelAfterError))})"
+            : $"level {shown} could not be loaded, nor any other; its popup offers to try again");
+        PopupLevelError?.SetActive(true);
+    }
+
+    /// <summary>The error's file, field and problem, each on its own line; the file relative to the content folder when inside it.</summary>
+    private string DescribeFailure(ResourceException? failure, string message)
+    {
+        if (failure?.InnerException is not LevelFormatException e) return message;
+        string file = e.File;
+        try
+        {
+            string relative = Path.GetRelativePath(Runtime.Resources.ContentRoot, e.File);
+            if (!relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative)) file = relative.Replace('\\', '/');
+        }
+        catch (ArgumentException)
+        {
+            // Not a path this system can relate: shown as written.
+        }
+        var lines = new List<string> { "File: " + file };
+        if (e.Field.StartsWith("line ", StringComparison.Ordinal)) lines.Add("At " + e.Field);
+        else if (e.Field.Length > 0 && !e.Field.StartsWith('(')) lines.Add("Field: " + e.Field);
+        if (e.Problem.Length > 0) lines.Add(char.ToUpperInvariant(e.Problem[0]) + e.Problem[1..]);
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>
+    /// The error popup's button: plays the level it offers and stores it as the level to play, as a
+    /// choice from the level-select list does. With none to offer it clears the loaded content (an
+    /// author may have fixed the file meanwhile) and tries the same level again.
+    /// </summary>
+    public void OnLevelErrorButton()
+    {
+        var audio = AudioManager.Instance;
+        audio?.OnSound(audio.SoundButton);
+        PopupLevelError?.SetActive(false);
+        if (NextLevelAfterError >= 0)
+        {
+            Runtime.Settings.SetInt(KeySave.IndexLevel, NextLevelAfterError);
+            IndexLevel = Runtime.Settings.GetInt(KeySave.IndexLevel, 0);
+        }
+        else Runtime.Resources.ClearCache();
+        LoadLevel();
     }
 
     /// <summary>Counts one kill and decides the win.</summary>

@@ -1,10 +1,13 @@
 namespace Blinkvane.Levels;
 
-/// <summary>A level file that cannot be used. The message names the file and the field.</summary>
+/// <summary>
+/// A level file that cannot be used. The message names the file and the field; a problem of the
+/// whole level (no field to blame) names the file only.
+/// </summary>
 public sealed class LevelFormatException : Exception
 {
     public LevelFormatException(string file, string field, string problem)
-        : base($"{file}: {field}: {problem}")
+        : base(field.Length == 0 ? $"{file}: {problem}" : $"{file}: {field}: {problem}")
     {
         File = file;
         Field = field;

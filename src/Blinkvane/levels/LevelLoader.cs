@@ -76,8 +76,24 @@ public static class LevelLoader
                 _ => IslandLevelBuilder.Build(root),
             };
             root.RejectUnknown();
+            // The level is won by defeating its counted enemies; with none it could never end.
+            if (CountedEnemies(level) == 0) throw new LevelFormatException(file, "", "no enemies to defeat");
             return level;
         }
+    }
+
+    /// <summary>The kills a level asks for: every enemy of every section, and one per helicopter.</summary>
+    public static int CountedEnemies(GameObject level)
+    {
+        var director = level.GetComponent<LevelManager>();
+        if (director == null) return 0;
+        int total = 0;
+        foreach (var island in director.Datamap)
+        {
+            foreach (var section in island.enemyStage) total += section.enemy.Count;
+            if (island.helicopter != null) total++;
+        }
+        return total;
     }
 
     private static string FirstSentence(string message)

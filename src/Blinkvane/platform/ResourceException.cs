@@ -4,4 +4,7 @@ namespace Blinkvane.Platform;
 public sealed class ResourceException : Exception
 {
     public ResourceException(string message) : base(message) { }
+
+    /// <summary>With the provider's own exception kept, for callers that show its parts.</summary>
+    public ResourceException(string message, Exception inner) : base(message, inner) { }
 }

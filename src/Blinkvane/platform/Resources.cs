@@ -10,7 +10,8 @@ public sealed class Resources
     private readonly List<(string Prefix, Func<string, object?> Load)> _providers = new();
     private readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
     private readonly DeviceLog _log;
-    private readonly Dictionary<string, string> _errors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ResourceException> _errors = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unlogged = new(StringComparer.Ordinal);
 
     public Resources(string? contentRoot, DeviceLog log)
     {
@@ -22,7 +23,10 @@ public sealed class Resources
     public string ContentRoot { get; }
 
     /// <summary>The error the provider reported for this path, if loading it failed.</summary>
-    public string? ErrorFor(string path) => _errors.GetValueOrDefault(path);
+    public string? ErrorFor(string path) => _errors.GetValueOrDefault(path)?.Message;
+
+    /// <summary>The provider's failure for this path, if loading it failed (its inner exception has the details).</summary>
+    public ResourceException? FailureFor(string path) => _errors.GetValueOrDefault(path);
 
     /// <summary>Registers a provider for every path that starts with <paramref name="prefix"/>; later registrations win.</summary>
     public void Register(string prefix, Func<string, object?> load)
@@ -38,11 +42,19 @@ public sealed class Resources
     {
         _cache.Clear();
         _errors.Clear();
+        _unlogged.Clear();
     }
 
-    /// <summary>Loads a resource; null when it is missing or of another type.</summary>
-    public T? Load<T>(string path) where T : class
+    /// <summary>Loads a resource; null when it is missing or of another type. A failure is logged once.</summary>
+    public T? Load<T>(string path) where T : class => Load<T>(path, logFailure: true);
+
+    /// <summary>
+    /// Loads a resource; with <paramref name="logFailure"/> false a failure is only kept (for looking
+    /// ahead at what would load), and logged by the first ordinary load of the same path.
+    /// </summary>
+    public T? Load<T>(string path, bool logFailure) where T : class
     {
+        if (logFailure && _unlogged.Remove(path)) _log.Error(_errors[path].Message);
         if (!_cache.TryGetValue(path, out var value))
         {
             value = null;
@@ -55,8 +67,9 @@ public sealed class Resources
                 }
                 catch (ResourceException e)
                 {
-                    _errors[path] = e.Message;
-                    _log.Error(e.Message);
+                    _errors[path] = e;
+                    if (logFailure) _log.Error(e.Message);
+                    else _unlogged.Add(path);
                     value = null;
                 }
                 break;

@@ -33,6 +33,14 @@ public sealed class CanvasManager : Component
     public GameObject? LaserManager;
     public GameObject? IconToturialUpgrade;
 
+    /// <summary>The level-select list and the home panel's button that opens it.</summary>
+    public GameObject? LevelSelectUI;
+    public PagedGrid? LevelGrid;
+    public GameObject? ButtonLevels;
+
+    /// <summary>Show the "Levels" button whatever the stored switch says (the desktop's --level-select).</summary>
+    public bool LevelSelectForced;
+
     protected internal override void OnCreate()
     {
         if (Instance == null || Instance.IsDestroyed) Instance = this;
@@ -47,6 +55,24 @@ public sealed class CanvasManager : Component
         GetCoin(API.IsModeMaketing ? 1000000 : 0);
         GetTxtLevel();
         SpinBase?.SetActive(true);
+        ShowLevelsButton();
+    }
+
+    private void ShowLevelsButton() =>
+        ButtonLevels?.SetActive(LevelSelectForced || Runtime.Settings.GetInt(LevelSelectScreen.SettingKey, 0) != 0);
+
+    /// <summary>The home panel's "Levels" button: opens the list at the page of the current level.</summary>
+    public void OnLevels()
+    {
+        PlayButtonSound();
+        LevelSelectUI?.SetActive(true);
+        LevelGrid?.ShowPageOf(Math.Min(GameManager.IndexLevel, KeySave.MaxLevel));
+    }
+
+    public void OnCloseLevels()
+    {
+        PlayButtonSound();
+        LevelSelectUI?.SetActive(false);
     }
 
     /// <summary>Adds <paramref name="val"/> to the coin balance (negative to charge) and stores it.</summary>
@@ -81,6 +107,8 @@ public sealed class CanvasManager : Component
     {
         GamePlayUI?.SetActive(false);
         MainUI?.SetActive(true);
+        LevelSelectUI?.SetActive(false);
+        ShowLevelsButton();
         if (GameManager.IndexLevel > 5 && GameManager.IndexLevel % 3 == 0) LaserManager?.SetActive(true);
     }
 

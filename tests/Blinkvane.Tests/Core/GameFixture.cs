@@ -35,6 +35,7 @@ internal static class GameFixture
         {
             Seed = b.Seed,
             LevelFile = b.LevelFile,
+            LevelSelect = b.LevelSelect,
             ContentRoot = b.ContentRoot ?? ContentRoot,
             Services = b.Services,
             SettingsFile = b.SettingsFile,
@@ -45,6 +46,7 @@ internal static class GameFixture
     {
         public int Seed = 1;
         public string? LevelFile { get; set; }
+        public bool LevelSelect { get; set; }
         public string? ContentRoot { get; set; }
         public string? SettingsFile { get; set; }
         public ServiceRegistry Services = new();

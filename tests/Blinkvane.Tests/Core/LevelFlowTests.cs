@@ -190,6 +190,149 @@ public sealed class LevelFlowTests
         Assert.Equal(1, host.Log.ErrorCount);
     }
 
+    /// <summary>Which level the error popup offers, given the level files that load ("a-b" ranges, "*" all, "-" none, "!n" all but n).</summary>
+    [Theory]
+    [InlineData(3, "0-2", 0)]             // past the last authored level: back to the first
+    [InlineData(57, "0-2", 0)]
+    [InlineData(1, "0-2", 2)]             // a broken level in the middle: the next one
+    [InlineData(3, "0,5", 5)]             // forward first, then from the start
+    [InlineData(57, "!57", 58)]
+    [InlineData(99, "!99", 100)]          // where a win would go on: count 100 plays file 20
+    [InlineData(150, "!60", 151)]         // count 150 plays file 60
+    [InlineData(0, "0", -1)]              // nothing else loads
+    [InlineData(4, "-", -1)]
+    public void The_error_popup_offers_the_next_level_that_loads_else_the_first(int failed, string loading, int expected)
+    {
+        var files = new HashSet<int>();
+        foreach (var part in loading.Split(','))
+        {
+            if (part == "-") continue;
+            if (part == "*" || part.StartsWith('!'))
+                files.UnionWith(Enumerable.Range(0, KeySave.MaxLevel).Where(f => part == "*" || f != int.Parse(part[1..])));
+            else if (part.Contains('-')) files.UnionWith(Enumerable.Range(int.Parse(part.Split('-')[0]), int.Parse(part.Split('-')[1]) - int.Parse(part.Split('-')[0]) + 1));
+            else files.Add(int.Parse(part));
+        }
+        files.Remove(GameManager.ChooseLevelFile(failed)); // the failing level's own file never loads
+        Assert.Equal(expected, GameManager.NextPlayableLevel(failed, files.Contains));
+    }
+
+    /// <summary>Presses and releases on a widget as a player's click does, then lets its press animation run.</summary>
+    private static void ClickOn(GameHost host, Blinkvane.Platform.UI.Widget widget)
+    {
+        var at = widget.ScreenRect.Center;
+        host.Press(at).Step(3).Release().Step(30);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_then_going_on_offers_the_first_level_and_its_button_plays_and_stores_it()
+    {
+        string settings = Path.Combine(Path.GetTempPath(), $"blinkvane-flow-{Guid.NewGuid():N}.json");
+        try
+        {
+            var host = GameFixture.Host(b => { Flow(b); b.SettingsFile = settings; });
+            host.Settings.SetInt(KeySave.IndexLevel, 1); // the last level of the flow content
+            host.Settings.SetInt(KeySave.Rate, 1);
+            host.StartGame().Step(3);
+            Assert.True(new Blinkvane.Tests.Levels.AutoPlayer(host).Play(), "the last level was not won");
+            var canvas = CanvasManager.Instance!;
+            host.Step(30);
+            ClickOn(host, canvas.WinUI!.FindDescendant("Button")!.GetComponent<Blinkvane.Platform.UI.Button>()!);
+
+            var gm = GameManager.Instance!;
+            Assert.True(gm.PopupLevelError!.ActiveSelf);
+            Assert.Equal("LEVEL 3", gm.txtLevelErrorTitle!.Text);
+            Assert.Equal("File: levels/2.json\nThe level file does not exist", gm.txtLevelErrorDetail!.Text);
+            Assert.Equal("PLAY LEVEL 1", gm.txtButtonLevelError!.Text);
+            Assert.Equal(2, host.Settings.GetInt(KeySave.IndexLevel)); // showing the popup changes no progress
+
+            ClickOn(host, gm.ButtonLevelError!);
+            Assert.False(gm.PopupLevelError.ActiveSelf);
+            Assert.Equal(0, gm.IndexLevelPlay);
+            Assert.NotNull(gm.Parentlevel!.FindChild("Level"));
+            Assert.Equal(3, GameManager.TotalEne);
+            Assert.Equal("Level 1", canvas.txtLevel!.Text);
+            Assert.True(canvas.MainUI!.ActiveSelf, "the click on the popup must not start the level behind it");
+            Assert.Equal(0, host.Settings.GetInt(KeySave.IndexLevel));
+            Assert.Equal(1, host.Log.ErrorCount); // the missing level only, not every file looked at
+
+            // Starting the game again plays the stored level straight away.
+            var again = GameFixture.Host(b => { Flow(b); b.SettingsFile = settings; });
+            again.StartGame().Step(3);
+            Assert.Equal(0, GameManager.Instance!.IndexLevelPlay);
+            Assert.False(GameManager.Instance.PopupLevelError!.ActiveSelf);
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{ "format": 1, "islands": [{ "at": [0, 0, 0], "enter": [0, -4], "exit": [0, 5], "sections": [[{ "kind": "ninja", "at": [0, 0, 4] }]] }] }""",
+        "File: levels/1.json\nField: islands[0].sections[0][0].kind\n\"ninja\" is not a known enemy")]
+    [InlineData("""{ "format": 1, "islands": [{ "at": [0, 0, 0], "enter": [0, -4], "exit": [0, 5] }] }""",
+        "File: levels/1.json\nNo enemies to defeat")]
+    [InlineData("{ \"format\": 1,\n  \"islands\": [ }", "File: levels/1.json\nAt line 2\nIs not valid JSON")]
+    public void A_broken_level_file_shows_its_file_and_field_and_the_popup_button_plays_the_next_level(string broken, string detail)
+    {
+        string root = Path.Combine(Path.GetTempPath(), $"blinkvane-content-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        try
+        {
+            string flow = Path.Combine(GameFixture.FlowContentRoot, "levels");
+            File.Copy(Path.Combine(flow, "0.json"), Path.Combine(root, "levels", "0.json"));
+            File.WriteAllText(Path.Combine(root, "levels", "1.json"), broken);
+            File.Copy(Path.Combine(flow, "1.json"), Path.Combine(root, "levels", "2.json"));
+            var host = GameFixture.Host(b => b.ContentRoot = root);
+            host.Settings.SetInt(KeySave.IndexLevel, 1);
+            host.StartGame().Step(3);
+
+            var gm = GameManager.Instance!;
+            Assert.True(gm.PopupLevelError!.ActiveSelf);
+            Assert.StartsWith(detail, gm.txtLevelErrorDetail!.Text);
+            Assert.StartsWith(Path.Combine(root, "levels", "1.json") + ": ", gm.LevelError);
+            Assert.Equal("PLAY LEVEL 3", gm.txtButtonLevelError!.Text);
+            Assert.Equal(1, host.Log.ErrorCount);
+
+            ClickOn(host, gm.ButtonLevelError!);
+            Assert.Equal(2, gm.IndexLevelPlay);
+            Assert.Equal(2, host.Settings.GetInt(KeySave.IndexLevel));
+            Assert.Equal(5, GameManager.TotalEne);
+            Assert.False(gm.PopupLevelError.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void With_no_level_that_loads_the_popup_button_tries_again_and_plays_a_file_fixed_meanwhile()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"blinkvane-draft-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, """{ "format": 1, "islands": [{ "at": [0, 0, 0], "enter": [0, -4], "exit": [0, 5] }] }""");
+        try
+        {
+            var host = GameFixture.Host(b => b.LevelFile = file);
+            host.Settings.SetInt(KeySave.IndexLevel, 6);
+            host.StartGame().Step(3);
+            var gm = GameManager.Instance!;
+            Assert.Equal(-1, gm.NextLevelAfterError);
+            Assert.Equal("TRY AGAIN", gm.txtButtonLevelError!.Text);
+            Assert.StartsWith("File: " + file.Replace('\\', '/'), gm.txtLevelErrorDetail!.Text); // outside the content folder: as given
+
+            File.Copy(Path.Combine(GameFixture.FlowContentRoot, "levels", "0.json"), file, true);
+            ClickOn(host, gm.ButtonLevelError!);
+            Assert.False(gm.PopupLevelError!.ActiveSelf);
+            Assert.Equal(3, GameManager.TotalEne);
+            Assert.Equal(6, host.Settings.GetInt(KeySave.IndexLevel)); // trying again keeps the progress
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void The_level_select_list_has_101_buttons_and_a_button_starts_its_level()
     {
@@ -222,6 +365,67 @@ public sealed class LevelFlowTests
         host.Step(3);
         Assert.Equal(1, GameManager.IndexLevel);
         Assert.Equal(1, GameManager.Instance!.IndexLevelPlay);
+    }
+
+    [Theory]
+    [InlineData(false, 0, false)]
+    [InlineData(true, 0, true)]
+    [InlineData(false, 1, true)]
+    public void The_levels_button_shows_on_the_home_panel_when_the_option_or_the_stored_switch_asks(bool option, int stored, bool shown)
+    {
+        var host = GameFixture.Host(b => { Flow(b); b.LevelSelect = option; });
+        host.Settings.SetInt(LevelSelectScreen.SettingKey, stored);
+        host.StartGame().Step(3);
+        Assert.Equal(shown, CanvasManager.Instance!.ButtonLevels!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_level_select_list_opens_from_the_home_panel_turns_its_pages_and_plays_the_chosen_level()
+    {
+        var host = GameFixture.Host(b => { Flow(b); b.LevelSelect = true; });
+        host.StartGame().Step(3);
+        var canvas = CanvasManager.Instance!;
+        ClickOn(host, canvas.ButtonLevels!.GetComponent<Blinkvane.Platform.UI.Button>()!);
+        Assert.True(canvas.LevelSelectUI!.ActiveSelf);
+        Assert.True(canvas.MainUI!.ActiveSelf, "opening the list must not start the level behind it");
+
+        var grid = canvas.LevelGrid!;
+        var numbers = grid.GameObject.Children;
+        Assert.Equal(101, numbers.Count);
+        Assert.Equal(4, grid.PageCount);
+        Assert.Equal(Enumerable.Range(1, 30).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            numbers.Where(b => b.ActiveSelf).Select(b => b.Name));
+        // Every shown number lies inside the canvas.
+        Assert.All(numbers.Where(b => b.ActiveSelf), b =>
+            Assert.True(b.GetComponent<Blinkvane.Platform.UI.Widget>()!.ScreenRect is var r && r.X >= 0 && r.Y >= 0 && r.X + r.Width <= 540 && r.Y + r.Height <= 960));
+
+        var screen = canvas.LevelSelectUI.FindDescendant("Panel")!;
+        var next = screen.FindChild("Next")!.GetComponent<Blinkvane.Platform.UI.Button>()!;
+        var previous = screen.FindChild("Previous")!.GetComponent<Blinkvane.Platform.UI.Button>()!;
+        for (int i = 0; i < 3; i++) ClickOn(host, next);
+        Assert.Equal("4 / 4", screen.FindChild("txtPage")!.GetComponent<Blinkvane.Platform.UI.Label>()!.Text);
+        Assert.False(next.Interactable);
+        Assert.Equal(new[] { "91", "101" }, new[] { numbers.First(b => b.ActiveSelf).Name, numbers.Last(b => b.ActiveSelf).Name });
+        for (int i = 0; i < 3; i++) ClickOn(host, previous);
+        Assert.False(previous.Interactable);
+
+        ClickOn(host, numbers.Single(b => b.Name == "2").GetComponent<Blinkvane.Platform.UI.Button>()!);
+        host.Step(3);
+        var gm = GameManager.Instance!;
+        Assert.False(canvas.LevelSelectUI.ActiveSelf);
+        Assert.Equal(1, GameManager.IndexLevel);
+        Assert.Equal(1, host.Settings.GetInt(KeySave.IndexLevel));
+        Assert.Equal(1, gm.IndexLevelPlay);
+        Assert.Equal(5, GameManager.TotalEne);
+        Assert.Equal("Level 2", canvas.txtLevel!.Text);
+
+        // Opened again it turns to the current level's page; closing it changes nothing.
+        grid.ShowPage(2);
+        ClickOn(host, canvas.ButtonLevels.GetComponent<Blinkvane.Platform.UI.Button>()!);
+        Assert.Equal(0, grid.Page);
+        ClickOn(host, screen.FindChild("Close")!.GetComponent<Blinkvane.Platform.UI.Button>()!);
+        Assert.False(canvas.LevelSelectUI.ActiveSelf);
+        Assert.Equal(1, gm.IndexLevelPlay);
     }
 
     [Fact]

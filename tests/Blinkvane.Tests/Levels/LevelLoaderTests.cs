@@ -74,6 +74,25 @@ public sealed class LevelLoaderTests
     [Fact]
     public void Comments_and_trailing_commas_are_allowed()
     {
-        LevelLoader.LoadText("// a level\n{ \"format\": 1, /* first */ \"islands\": [{" + Island + ",},], }", "c.json");
+        LevelLoader.LoadText("// a level\n{ \"format\": 1, /* first */ \"islands\": [{" + Island + ", \"sections\": [[" + Stickman + ",],],},], }", "c.json");
+    }
+
+    private const string Stickman = "{\"kind\": \"stickman\", \"at\": [0, 0, 4]}";
+
+    /// <summary>Enemies in any section of any island count, hidden sections too; props and volumes do not.</summary>
+    [Theory]
+    [InlineData("{" + Island + "}", false)]
+    [InlineData("{" + Island + ", \"sections\": [[], []], \"props\": [{\"kind\": \"bomb\", \"at\": [0, 0, 2]}]}, {\"at\": [0, 0, 20], \"enter\": [0, -4], \"exit\": [0, 5], \"sections\": [[]]}", false)]
+    [InlineData("{" + Island + "}, {\"at\": [0, 0, 20], \"enter\": [0, -4], \"exit\": [0, 5], \"sections\": [[], [" + Stickman + "]]}", true)]
+    public void A_level_without_enemies_to_defeat_is_rejected_because_it_could_never_be_won(string islands, bool loads)
+    {
+        if (loads)
+        {
+            LevelLoader.LoadText(Level(islands), "levels/7.json");
+            return;
+        }
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.LoadText(Level(islands), "levels/7.json"));
+        Assert.Equal("levels/7.json: no enemies to defeat", e.Message);
+        Assert.Equal("levels/7.json", e.File);
     }
 }

@@ -7,7 +7,8 @@ namespace Blinkvane.Tests.Props;
 public sealed class PropKindTests
 {
     private static string Level(string props) =>
-        "{ \"format\": 1, \"islands\": [ { \"at\": [0, 0, 0], \"enter\": [0, -4], \"exit\": [0, 5], \"props\": [" + props + "] } ] }";
+        "{ \"format\": 1, \"islands\": [ { \"at\": [0, 0, 0], \"enter\": [0, -4], \"exit\": [0, 5], \"props\": [" + props + "]," +
+        " \"sections\": [[ { \"kind\": \"stickman\", \"at\": [0, 0, 4] } ]] } ] }";
 
     [Theory]
     [InlineData("{\"kind\": \"tower\", \"at\": [0,0,0], \"floors\": 2, \"first\": [4]}", "islands[0].props[0].first[0]", "piece 4 does not exist (the tower has pieces 0 to 1)")]

@@ -13,11 +13,15 @@ namespace Blinkvane.Tests.Props;
 /// <summary>
 /// The real game on one flat island (20 across, top at y = 0) with the props of a small level text,
 /// the player standing at (0, 2, −8) looking along +z. Throws go the way the player's release sends
-/// them: from 1.5 above the player along its forward axis.
+/// them: from 1.5 above the player along its forward axis. Without sections of its own the world gets
+/// one stickman in a hidden second section at the back: a level needs an enemy to defeat, and a hidden
+/// one is never sent in, never faced and never in the way of a throw.
 /// </summary>
 internal sealed class PropWorld
 {
-    public PropWorld(string props, string sections = "[]", string volumes = "[]")
+    private const string Bystander = """[[], [ { "kind": "stickman", "at": [0, 0, 13], "turn": 180, "move": "stay" } ]]""";
+
+    public PropWorld(string props, string sections = Bystander, string volumes = "[]")
     {
         string file = Path.Combine(Path.GetTempPath(), $"blinkvane-props-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, $$"""

@@ -61,7 +61,8 @@ public class TextLayoutTests
     {
         var label = MakeLabel(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, new Vector2(90, 44));
         label.Wrap = wrap;
-        Assert.True(label.Layout().Width > 90f);
+        var full = label.Layout(); // too wide for one line (wrapping cuts the word instead)
+        Assert.True(full.Width > 90f || full.Lines.Count > 1);
         label.ShrinkToFit = true;
         var block = label.Layout();
         Assert.True(block.FontSize < 40f);
@@ -70,5 +71,37 @@ public class TextLayoutTests
 
         label.MinFontSize = 30;
         Assert.Equal(30f, label.Layout().FontSize);
+    }
+
+    [Fact]
+    public void A_word_wider_than_the_box_is_cut_at_its_separators_only_when_shrinking_cannot_fit_it()
+    {
+        const string path = "/home/author/levels/drafts/canyon-night.json";
+        var label = MakeLabel("File: " + path, 30, new Vector2(200, 400));
+        label.Wrap = true;
+        var block = label.Layout();
+        Assert.All(block.Lines, l => Assert.True(l.Width <= 200f, l.Text));
+        Assert.Equal("File:", block.Lines[0].Text);
+        Assert.Equal(path, string.Concat(block.Lines.Skip(1).Select(l => l.Text)));
+        Assert.Contains(block.Lines, l => l.Text == "/levels/"); // cut after its slashes where they fall in the line
+
+        label.ShrinkToFit = true;
+        label.MinFontSize = 4;
+        Assert.Contains(label.Layout().Lines, l => l.Text == path);
+
+        label.MinFontSize = 12;
+        block = label.Layout();
+        Assert.Equal(12f, block.FontSize);
+        Assert.All(block.Lines, l => Assert.True(l.Width <= 200f, l.Text));
+        Assert.Equal(path, string.Concat(block.Lines.Skip(1).Select(l => l.Text)));
+
+        // Asked to cut first, it keeps its size while the cut lines fit the height.
+        label.BreakLongWords = true;
+        Assert.Equal(30f, label.Layout().FontSize);
+        label.Size = new Vector2(200, 60);
+        block = label.Layout();
+        Assert.InRange(block.FontSize, 12f, 29f);
+        Assert.True(block.Height <= 60.01f);
+        Assert.All(block.Lines, l => Assert.True(l.Width <= 200f, l.Text));
     }
 }

@@ -22,6 +22,28 @@ public sealed class HostCommandLineTests
         Assert.True(File.Exists(Path.Combine(run.DataDir, "blinkvane.log")));
     }
 
+    [Fact]
+    public void Level_select_on_the_command_line_offers_the_list_and_a_scripted_click_on_a_number_plays_that_level()
+    {
+        if (DesktopProcess.WhyUnavailable() is { } why) { Console.WriteLine(why); return; }
+        string script = Path.Combine(Path.GetTempPath(), "blinkvane-levels-" + Guid.NewGuid().ToString("N") + ".txt");
+        // The home panel's LEVELS button, then "2" in the first row of the list.
+        File.WriteAllText(script, "300 down 0.19 0.056\n304 up 0.19 0.056\n340 down 0.322 0.219\n343 up 0.322 0.219\n");
+        try
+        {
+            var run = DesktopProcess.Run(new[] { "--headless", "--level-select", "--input", script, "--frames", "420" });
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Equal(1, run.At("IndexLevelPlay")!.Value.GetInt32());
+            using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")));
+            Assert.Equal(1, settings.RootElement.GetProperty("IndexLevel").GetInt32());
+            Assert.False(settings.RootElement.TryGetProperty("LevelSelect", out _)); // the option is for this run only
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--size", "12")]

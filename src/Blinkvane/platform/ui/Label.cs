@@ -50,6 +50,13 @@ public sealed class Label : Widget
 
     public float MinFontSize { get; set; } = 10f;
 
+    /// <summary>
+    /// With <see cref="Wrap"/> and <see cref="ShrinkToFit"/>: cut a word wider than the line at once
+    /// (a file path reads better cut at its slashes than shrunk to the floor size); shrinking then only
+    /// makes the lines fit the height. Off, a word is cut only once shrinking reaches the floor.
+    /// </summary>
+    public bool BreakLongWords { get; set; }
+
     /// <summary>The measurer of the runtime this label lives in (the headless estimate outside one).</summary>
     public ITextMeasurer Measurer => GameObjectOrNull?.Runtime?.UI.TextMeasurer ?? EstimatedTextMeasurer.Instance;
 

@@ -20,7 +20,11 @@ public static class TextLayout
         float size = MathF.Max(0.5f, label.FontSize);
         float spacing = label.LetterSpacing;
         float lineSpacing = MathF.Max(0.1f, label.LineSpacing);
-        List<(string Text, float Width)> lines = Break(text, size, label.Wrap ? rect.Width : float.PositiveInfinity, spacing, measurer);
+        float maxWidth = label.Wrap ? rect.Width : float.PositiveInfinity;
+        // A word is cut only when nothing else makes it fit: without shrinking at once, with it once
+        // the floor size is reached (unless the label asks for cutting first).
+        bool cutFirst = !label.ShrinkToFit || label.BreakLongWords;
+        List<(string Text, float Width)> lines = Break(text, size, maxWidth, spacing, measurer, cutFirst);
         if (label.ShrinkToFit)
         {
             float min = MathF.Min(size, MathF.Max(0.5f, label.MinFontSize));
@@ -32,8 +36,10 @@ public static class TextLayout
                 if (ratio >= 1f || size <= min) break;
                 // Wrapped text may break differently when smaller: shrink a little more than needed and retry.
                 size = MathF.Max(min, size * ratio * (label.Wrap ? 0.97f : 1f));
-                lines = Break(text, size, label.Wrap ? rect.Width : float.PositiveInfinity, spacing, measurer);
+                lines = Break(text, size, maxWidth, spacing, measurer, cutFirst);
             }
+            if (label.Wrap && lines.Count > 0 && lines.Max(l => l.Width) > rect.Width)
+                lines = Break(text, size, maxWidth, spacing, measurer, breakLongWords: true);
         }
 
         float step = size * lineSpacing;
@@ -59,8 +65,13 @@ public static class TextLayout
         return new TextBlock(size, step, result);
     }
 
-    /// <summary>Splits text at line breaks and, within <paramref name="maxWidth"/>, between words.</summary>
-    public static List<(string Text, float Width)> Break(string text, float size, float maxWidth, float spacing, ITextMeasurer measurer)
+    /// <summary>
+    /// Splits text at line breaks and, within <paramref name="maxWidth"/>, between words. With
+    /// <paramref name="breakLongWords"/> a word wider than the line (a file path, a long number) is cut
+    /// too: after its last '/', '\', '.', '-' or '_' that fits, else after its last letter that fits.
+    /// </summary>
+    public static List<(string Text, float Width)> Break(string text, float size, float maxWidth, float spacing, ITextMeasurer measurer,
+        bool breakLongWords = false)
     {
         var lines = new List<(string, float)>();
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
@@ -81,9 +92,27 @@ public static class TextLayout
                     current = word;
                 }
                 else current = candidate;
+                while (breakLongWords && current.Length > 1 && measurer.MeasureWidth(current, size, spacing) > maxWidth)
+                {
+                    int cut = CutPoint(current, size, maxWidth, spacing, measurer);
+                    lines.Add((current[..cut], measurer.MeasureWidth(current[..cut], size, spacing)));
+                    current = current[cut..];
+                }
             }
             lines.Add((current, measurer.MeasureWidth(current, size, spacing)));
         }
         return lines;
+    }
+
+    // Length of the longest start of a too-wide word that fits (at least one letter), moved back to
+    // just after a separator when one lies in its second half, so paths break at their slashes.
+    private static int CutPoint(string word, float size, float maxWidth, float spacing, ITextMeasurer measurer)
+    {
+        int fit = 1;
+        while (fit < word.Length && measurer.MeasureWidth(word[..(fit + 1)], size, spacing) <= maxWidth) fit++;
+        if (fit < word.Length && char.IsLowSurrogate(word[fit]) && fit > 1) fit--;
+        for (int i = fit; i > fit / 2; i--)
+            if (word[i - 1] is '/' or '\\' or '.' or '-' or '_') return i;
+        return fit;
     }
 }
