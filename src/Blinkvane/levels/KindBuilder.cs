@@ -1,3 +1,4 @@
+using Blinkvane.Core;
 using Blinkvane.Platform;
 
 namespace Blinkvane.Levels;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Blinkvane.Core;
 using Blinkvane.Platform;
 
 namespace Blinkvane.Levels;

@@ -21,7 +21,6 @@ public sealed class GameObject
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private static long s_versionCounter;
 
     public GameObject(string name = "Object")
     {
@@ -350,7 +349,10 @@ public sealed class GameObject
     private void MarkDirty()
     {
         _worldDirty = true;
-        TransformVersion = ++s_versionCounter;
+        // Numbers come from the runtime, so they are unique among its objects (a physics proxy handed to
+        // another object never mistakes that object's number for the one it saw) and runtimes side by
+        // side share nothing. Outside a runtime nobody watches, and counting on is enough.
+        TransformVersion = Runtime != null ? Runtime.NextTransformVersion() : TransformVersion + 1;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -4,6 +4,11 @@ namespace Blinkvane.Platform;
 
 public sealed partial class Runtime
 {
+    private long _transformVersions;
+
+    /// <summary>A new transform version number, unique among this runtime's objects.</summary>
+    internal long NextTransformVersion() => ++_transformVersions;
+
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _pendingDestroyObjects = new();
     private readonly List<Component> _pendingDestroyComponents = new();

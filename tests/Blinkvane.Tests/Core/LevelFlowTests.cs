@@ -1,3 +1,4 @@
+using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Levels;

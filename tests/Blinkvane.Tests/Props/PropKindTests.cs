@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkvane.Core;
 using Blinkvane.Levels;
 using Blinkvane.Props;
 

@@ -1,4 +1,4 @@
-namespace Blinkvane.Levels;
+namespace Blinkvane.Core;
 
 /// <summary>
 /// A level file that cannot be used. The message names the file and the field; a problem of the
