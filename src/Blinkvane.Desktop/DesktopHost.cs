@@ -13,27 +13,27 @@ using Raylib_cs;
 namespace Blinkvane.Desktop;
 
 /// <summary>
-/// Runs the game in a raylib window (or headless) with the same frame loop the tests drive. The game
-/// advances exactly one fixed step (1/60 s) per frame, so a recorded session replays exactly; a
-/// machine that cannot draw 60 frames per second plays slower rather than skipping.
+/// Runs the game in a raylib window (or headless) through the same <see cref="GameHost"/> the tests
+/// drive, adding the window, renderer, speakers and mouse around it. The game advances exactly one
+/// fixed step (1/60 s) per frame, so a recorded session replays exactly; a machine that cannot draw
+/// 60 frames per second plays slower rather than skipping.
 /// </summary>
 public sealed class DesktopHost
 {
     private readonly DesktopOptions _options;
     private readonly DeviceLog _log;
-    private readonly Runtime _runtime;
-    private readonly PointerScript? _script;
+    private readonly GameHost _game;
     private readonly PointerRecorder? _recorder;
-    private long _frames;
 
-    private DesktopHost(DesktopOptions options, DeviceLog log, Runtime runtime, PointerScript? script, PointerRecorder? recorder)
+    private DesktopHost(DesktopOptions options, DeviceLog log, GameHost game, PointerRecorder? recorder)
     {
         _options = options;
         _log = log;
-        _runtime = runtime;
-        _script = script;
+        _game = game;
         _recorder = recorder;
     }
+
+    private Runtime Runtime => _game.Runtime;
 
     public static int Run(DesktopOptions options)
     {
@@ -47,7 +47,7 @@ public sealed class DesktopHost
         var settings = new SettingsStore(paths.SettingsFile, log);
         if (options.Level is int level)
         {
-            settings.SetInt("IndexLevel", level - 1);
+            settings.SetInt(KeySave.IndexLevel, level - 1);
             settings.Flush();
         }
 
@@ -69,18 +69,21 @@ public sealed class DesktopHost
         RaylibAudio? audio = null;
         if (!options.Headless) audio = new RaylibAudio(log);
 
-        var runtime = GameSetup.CreateRuntime(new RuntimeOptions
+        var game = new GameHost(new GameHostOptions
         {
             Seed = options.Seed,
             Log = log,
             Settings = settings,
             AudioBackend = audio,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            Width = options.Width,
+            Height = options.Height,
             Services = DesktopServices.Create(paths, log),
-        }, options.LevelFile, options.LevelSelect);
+            LevelFile = options.LevelFile,
+            LevelSelect = options.LevelSelect,
+            Script = script,
+        });
 
-        var host = new DesktopHost(options, log, runtime, script, recorder);
+        var host = new DesktopHost(options, log, game, recorder);
         int code;
         try
         {
@@ -97,23 +100,18 @@ public sealed class DesktopHost
     {
         if (_options.Scene != null)
         {
-            if (!PreviewScenes.TryStart(_runtime, _options.Scene))
+            if (!PreviewScenes.TryStart(Runtime, _options.Scene))
                 _log.Error($"no preview scene '{_options.Scene}' (there are: {string.Join(", ", PreviewScenes.Names)})");
             return;
         }
-        GameSetup.Start(_runtime);
+        _game.Boot();
     }
 
     private int RunHeadless()
     {
         StartGame();
         long limit = _options.Frames ?? 600;
-        while (_frames < limit && !_runtime.QuitRequested)
-        {
-            FeedScript();
-            _runtime.Frame(GameTime.FixedStep);
-            _frames++;
-        }
+        while (_game.Frames < limit && !Runtime.QuitRequested) _game.Step();
         if (_options.Screenshot != null) _log.Warn("--screenshot needs a window; none was written in a headless run");
         return Finish();
     }
@@ -129,35 +127,35 @@ public sealed class DesktopHost
         audio.Open();
         var renderer = new SceneRenderer(_log);
         var ui = new UiRenderer(_log);
-        _runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         StartGame();
 
         bool minimised = false;
         bool firstFrame = true;
         long? limit = _options.Frames;
-        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsWindowResized() || _runtime.Screen.Width != Raylib.GetScreenWidth() || _runtime.Screen.Height != Raylib.GetScreenHeight())
-                _runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (Raylib.IsWindowResized() || Runtime.Screen.Width != Raylib.GetScreenWidth() || Runtime.Screen.Height != Raylib.GetScreenHeight())
+                Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool nowMinimised = Raylib.IsWindowMinimized();
             if (nowMinimised != minimised)
             {
                 minimised = nowMinimised;
-                if (minimised) _runtime.Pause(); else _runtime.Resume();
+                if (minimised) Runtime.Pause(); else Runtime.Resume();
             }
 
-            if (_script != null) FeedScript();
-            else FeedDevice(firstFrame);
+            if (_game.Script == null) FeedDevice(firstFrame);
             firstFrame = false;
 
-            if (!minimised) _runtime.Frame(GameTime.FixedStep);
-            _frames++;
-            bool last = limit is long l && _frames >= l;
+            // Minimised, the game stands still: no step, and the frame does not count. The window is
+            // still drawn, which is where raylib reads the window's events.
+            if (!minimised) _game.Step();
+            bool last = limit is long l && _game.Frames >= l;
 
             Raylib.BeginDrawing();
-            renderer.Draw(_runtime);
-            ui.Draw(_runtime);
+            renderer.Draw(Runtime);
+            ui.Draw(Runtime);
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
             if (last) break;
@@ -170,11 +168,6 @@ public sealed class DesktopHost
         return code;
     }
 
-    private void FeedScript()
-    {
-        _script?.Apply(_runtime.Time.FrameCount + 1, _runtime.Input, _runtime.Screen);
-    }
-
     private void FeedDevice(bool firstFrame)
     {
         bool down;
@@ -183,18 +176,18 @@ public sealed class DesktopHost
         if (touch)
         {
             var t = Raylib.GetTouchPosition(0);
-            pos = new Vector2(t.X, _runtime.Screen.Height - t.Y);
+            pos = new Vector2(t.X, Runtime.Screen.Height - t.Y);
             down = true;
         }
         else
         {
             var m = Raylib.GetMousePosition();
-            pos = new Vector2(m.X, _runtime.Screen.Height - m.Y);
+            pos = new Vector2(m.X, Runtime.Screen.Height - m.Y);
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         if (firstFrame) down = false; // the first frame's mouse state is not trustworthy
-        if (_recorder != null) pos = _recorder.Record(_runtime.Time.FrameCount + 1, down, pos, _runtime.Screen);
-        _runtime.Input.Feed(down, pos, touch);
+        if (_recorder != null) pos = _recorder.Record(Runtime.Time.FrameCount + 1, down, pos, Runtime.Screen);
+        Runtime.Input.Feed(down, pos, touch);
     }
 
     private void SaveScreenshot(string path)
@@ -217,12 +210,12 @@ public sealed class DesktopHost
 
     private int Finish()
     {
-        _runtime.Quit();
+        Runtime.Quit();
         if (_options.Report != null)
         {
             try
             {
-                var report = GameReport.Collect(_runtime, _frames);
+                var report = GameReport.Collect(Runtime, _game.Frames);
                 var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
                 File.WriteAllText(_options.Report, json + "\n");
             }
@@ -233,7 +226,7 @@ public sealed class DesktopHost
             }
         }
         if (AudioManager.DescribeBankTiming() is { } timing) _log.Info(timing);
-        _log.Info($"blinkvane stopping after {_frames} frames");
+        _log.Info($"blinkvane stopping after {_game.Frames} frames");
         _log.Flush();
         return 0;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinkvane.Core;
+using Blinkvane.Platform.Input;
 using Blinkvane.Platform.Services;
 using Blinkvane.Platform.Settings;
 using Blinkvane.Platform;
@@ -7,15 +8,17 @@ using Blinkvane.Platform;
 namespace Blinkvane.App;
 
 /// <summary>
-/// Runs the real game without a window: both scenes, real physics, the fixed step of 1/60 s per frame,
-/// and scripted pointer input. Tests, tools and benchmarks drive the game through it.
+/// Runs the real game: both scenes, real physics, the fixed step of 1/60 s per frame, and scripted
+/// pointer input. Tests, tools and benchmarks drive it without a window; the desktop drives the same
+/// host inside its window, feeding the mouse and drawing after each step.
 /// </summary>
 public sealed class GameHost
 {
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        Log = new DeviceLog(options.LogFile, echoToStderr: options.EchoLog);
+        Log = options.Log ?? new DeviceLog(options.LogFile, echoToStderr: options.EchoLog);
+        Script = options.Script;
         Settings = options.Settings ?? new SettingsStore(options.SettingsFile, Log);
         Services = options.Services ?? new ServiceRegistry();
         Runtime = GameSetup.CreateRuntime(new RuntimeOptions
@@ -24,6 +27,7 @@ public sealed class GameHost
             Log = Log,
             Settings = Settings,
             Services = Services,
+            AudioBackend = options.AudioBackend,
             ContentRoot = options.ContentRoot,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -36,6 +40,9 @@ public sealed class GameHost
     public ServiceRegistry Services { get; }
     public long Frames { get; private set; }
 
+    /// <summary>Pointer events played back before each frame, or none.</summary>
+    public PointerScript? Script { get; }
+
     /// <summary>Starts at the boot scene, as a player's launch does.</summary>
     public GameHost Boot()
     {
@@ -46,14 +53,7 @@ public sealed class GameHost
     /// <summary>Starts straight in the game scene (the boot's first-launch defaults are written first).</summary>
     public GameHost StartGame()
     {
-        var s = Settings;
-        if (s.GetInt("ONSTARTGAME", 0) == 0)
-        {
-            s.SetInt(KeySave.Sound, 1);
-            s.SetInt(KeySave.Music, 1);
-            s.SetInt(KeySave.Hand + 0, 1);
-            s.SetInt("ONSTARTGAME", 1);
-        }
+        Loading.WriteFirstLaunchDefaults(Settings);
         Runtime.LoadScene(GameSetup.GameSceneIndex);
         return this;
     }
@@ -63,6 +63,7 @@ public sealed class GameHost
     {
         for (int i = 0; i < frames; i++)
         {
+            Script?.Apply(Runtime.Time.FrameCount + 1, Runtime.Input, Runtime.Screen);
             Runtime.Frame(GameTime.FixedStep);
             Frames++;
         }

@@ -1,4 +1,7 @@
 using Blinkvane.Core;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Audio;
+using Blinkvane.Platform.Input;
 using Blinkvane.Platform.Services;
 using Blinkvane.Platform.Settings;
 
@@ -19,6 +22,15 @@ public sealed class GameHostOptions
     public string? SettingsFile { get; init; }
 
     public string? LogFile { get; init; }
+
+    /// <summary>A log the host writes to instead of opening its own (the desktop's).</summary>
+    public DeviceLog? Log { get; init; }
+
+    /// <summary>Where sound goes (the desktop's speakers); none records plays only.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>Pointer events to play back, one frame at a time.</summary>
+    public PointerScript? Script { get; init; }
     public bool EchoLog { get; init; }
     public ServiceRegistry? Services { get; init; }
     public int Width { get; init; } = 540;

@@ -21,6 +21,8 @@ public static class KeySave
     public const string Skill = "Skill_";
     public const string IndexItemUpdate = "IndexItemUpdate_";
     public const string ToturialUpgrage = "ToturialUpgrage";
+    public const string OnStartGame = "ONSTARTGAME";
+    public const string OnAppOpen = "OnAppOpen";
 
     // Economy and tuning.
     public const int PriceItemSkin = 500;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Blinkvane.Platform;
+using Blinkvane.Platform.Settings;
 using Blinkvane.Services;
 
 namespace Blinkvane.Core;
@@ -21,14 +22,17 @@ public sealed class Loading : Component
     protected internal override void OnCreate()
     {
         Runtime.Time.TargetFrameRate = 60;
-        var s = Runtime.Settings;
-        if (s.GetInt("ONSTARTGAME", 0) == 0)
-        {
-            s.SetInt(KeySave.Sound, 1);
-            s.SetInt(KeySave.Music, 1);
-            s.SetInt(KeySave.Hand + 0, 1);
-            s.SetInt("ONSTARTGAME", 1);
-        }
+        WriteFirstLaunchDefaults(Runtime.Settings);
+    }
+
+    /// <summary>On the first launch of an installation: sound and music on, the first hand skin owned.</summary>
+    public static void WriteFirstLaunchDefaults(SettingsStore s)
+    {
+        if (s.GetInt(KeySave.OnStartGame, 0) != 0) return;
+        s.SetInt(KeySave.Sound, 1);
+        s.SetInt(KeySave.Music, 1);
+        s.SetInt(KeySave.Hand + 0, 1);
+        s.SetInt(KeySave.OnStartGame, 1);
     }
 
     protected internal override void OnFirstFrame() => StartSequence(LoadScene());
@@ -48,7 +52,7 @@ public sealed class Loading : Component
         }
         async.AllowActivation = true;
         var s = Runtime.Settings;
-        if (s.GetInt("OnAppOpen", 0) != 0) AdMediationManager.Instance?.ShowAdIfReady();
-        else s.SetInt("OnAppOpen", 1);
+        if (s.GetInt(KeySave.OnAppOpen, 0) != 0) AdMediationManager.Instance?.ShowAdIfReady();
+        else s.SetInt(KeySave.OnAppOpen, 1);
     }
 }

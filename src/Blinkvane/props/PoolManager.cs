@@ -138,7 +138,7 @@ public sealed class PoolManager : Component
         o.Position = muzzle.Position;
         o.Forward = muzzle.Forward;
         o.SetActive(true);
-        o.Tag = "Bullet";
+        o.Tag = KeySave.TagBullet;
         index = Advance(index, ring.Count);
         return o;
     }

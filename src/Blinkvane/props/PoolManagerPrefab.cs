@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkvane.Core;
 using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
 using Blinkvane.Platform.Rendering;
@@ -74,7 +75,7 @@ public static class PoolManagerPrefab
 
     private static GameObject BuildPlaceholderProjectile()
     {
-        var o = new GameObject("Projectile") { Tag = "Bullet" };
+        var o = new GameObject("Projectile") { Tag = KeySave.TagBullet };
         var body = o.AddComponent<Body>();
         body.Constraints = BodyConstraints.FreezeAll;
         body.UseGravity = false;
