@@ -12,7 +12,7 @@ namespace Blinkvane.Props;
 /// The pool shows a burst 2 units above an enemy's feet, just over its head; the spray starts a
 /// little lower, at chest height, so that the droplets fly out of the body.
 /// </remarks>
-public sealed class BloodEffect : Component
+public sealed class BloodEffect : PooledEffect
 {
     public const float Duration = 0.8f;
     public static readonly Vector3 SprayOffset = new(0, -0.7f, 0);
@@ -24,9 +24,6 @@ public sealed class BloodEffect : Component
     public Material? MistMaterial;
     public GameObject[] Drops = Array.Empty<GameObject>();
 
-    /// <summary>Varies this copy's droplets from the other copies of the pool.</summary>
-    public uint Seed;
-
     private struct Drop
     {
         public Vector3 Velocity;
@@ -34,16 +31,13 @@ public sealed class BloodEffect : Component
     }
 
     private Drop[] _drops = Array.Empty<Drop>();
-    private double _shownAt;
-    private uint _round;
 
     protected internal override void OnCreate() => _drops = new Drop[Drops.Length];
 
-    protected internal override void OnEnabled()
+    protected override uint SeedSpread => 6151u;
+
+    protected override void Restart(uint seed)
     {
-        _shownAt = Time.Now;
-        _round++;
-        uint seed = Seed * 6151u + _round;
         for (int i = 0; i < _drops.Length; i++)
         {
             var dir = EffectModels.Horizontal(seed, i, 0);
@@ -54,12 +48,9 @@ public sealed class BloodEffect : Component
                 Life = EffectModels.Noise(seed, i, 4, 0.5f, Duration),
             };
         }
-        Animate(0f);
     }
 
-    protected internal override void OnFrame() => Animate((float)(Time.Now - _shownAt));
-
-    private void Animate(float t)
+    protected override void Animate(float t)
     {
         if (Mist != null && MistMaterial != null)
         {
@@ -88,10 +79,7 @@ public sealed class BloodEffect : Component
     /// <summary>Builds one blood burst, hidden, ready for a pool ring.</summary>
     public static GameObject Create(uint seed)
     {
-        var root = new GameObject("Blood");
-        root.AddComponent<EffectTimer>().Duration = Duration;
-        var fx = root.AddComponent<BloodEffect>();
-        fx.Seed = seed;
+        var fx = NewEffect<BloodEffect>("Blood", Duration, seed, out var root);
 
         var spray = new GameObject("Spray");
         spray.SetParent(root, false);

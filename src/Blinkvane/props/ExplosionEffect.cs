@@ -18,7 +18,7 @@ namespace Blinkvane.Props;
 /// Every piece is posed from closed-form motion in game time, so the look does not depend on the frame
 /// rate and each showing starts from nothing.
 /// </remarks>
-public sealed class ExplosionEffect : Component
+public sealed class ExplosionEffect : PooledEffect
 {
     public const float Duration = 1.8f;
     public const float BlastRadius = 4f;
@@ -43,9 +43,6 @@ public sealed class ExplosionEffect : Component
     public GameObject[] Embers = Array.Empty<GameObject>();
     public Material[] EmberMaterials = Array.Empty<Material>();
 
-    /// <summary>Varies this copy's pieces from the other copies of the pool.</summary>
-    public uint Seed;
-
     private struct Piece
     {
         public Vector3 Start, Velocity, Axis;
@@ -56,8 +53,6 @@ public sealed class ExplosionEffect : Component
     private Piece[] _smoke = Array.Empty<Piece>();
     private Piece[] _debris = Array.Empty<Piece>();
     private Piece[] _embers = Array.Empty<Piece>();
-    private double _shownAt;
-    private uint _round;
 
     protected internal override void OnCreate()
     {
@@ -67,11 +62,10 @@ public sealed class ExplosionEffect : Component
         _embers = new Piece[Embers.Length];
     }
 
-    protected internal override void OnEnabled()
+    protected override uint SeedSpread => 7919u;
+
+    protected override void Restart(uint seed)
     {
-        _shownAt = Time.Now;
-        _round++;
-        uint seed = Seed * 7919u + _round;
         for (int i = 0; i < _flames.Length; i++)
         {
             var dir = EffectModels.Horizontal(seed, i, 30);
@@ -121,12 +115,9 @@ public sealed class ExplosionEffect : Component
                 Life = EffectModels.Noise(seed, i, 24, 0.35f, 0.6f),
             };
         }
-        Animate(0f);
     }
 
-    protected internal override void OnFrame() => Animate((float)(Time.Now - _shownAt));
-
-    private void Animate(float t)
+    protected override void Animate(float t)
     {
         if (Core != null && CoreMaterial != null)
         {
@@ -222,10 +213,7 @@ public sealed class ExplosionEffect : Component
     /// <summary>Builds one explosion, hidden, ready for a pool ring.</summary>
     public static GameObject Create(uint seed)
     {
-        var root = new GameObject("BoomFire");
-        root.AddComponent<EffectTimer>().Duration = Duration;
-        var fx = root.AddComponent<ExplosionEffect>();
-        fx.Seed = seed;
+        var fx = NewEffect<ExplosionEffect>("BoomFire", Duration, seed, out var root);
 
         var blast = new GameObject("Blast");
         blast.SetParent(root, false);

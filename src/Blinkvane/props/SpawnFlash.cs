@@ -8,7 +8,7 @@ namespace Blinkvane.Props;
 /// The flash where enemies enter a level: two rings of light spread over the ground, a column of light
 /// narrows away, and sparks spiral up around it.
 /// </summary>
-public sealed class SpawnFlash : Component
+public sealed class SpawnFlash : PooledEffect
 {
     public const float Duration = 1f;
 
@@ -20,25 +20,19 @@ public sealed class SpawnFlash : Component
     public GameObject[] Sparks = Array.Empty<GameObject>();
     public Material[] SparkMaterials = Array.Empty<Material>();
 
-    /// <summary>Varies this copy's sparks from the other copies of the pool.</summary>
-    public uint Seed;
-
     private struct Spark
     {
         public float Angle, Radius, Rise, Life, Size;
     }
 
     private Spark[] _sparks = Array.Empty<Spark>();
-    private double _shownAt;
-    private uint _round;
 
     protected internal override void OnCreate() => _sparks = new Spark[Sparks.Length];
 
-    protected internal override void OnEnabled()
+    protected override uint SeedSpread => 4099u;
+
+    protected override void Restart(uint seed)
     {
-        _shownAt = Time.Now;
-        _round++;
-        uint seed = Seed * 4099u + _round;
         for (int i = 0; i < _sparks.Length; i++)
         {
             _sparks[i] = new Spark
@@ -51,12 +45,9 @@ public sealed class SpawnFlash : Component
                 Size = EffectModels.Noise(seed, i, 4, 0.1f, 0.17f),
             };
         }
-        Animate(0f);
     }
 
-    protected internal override void OnFrame() => Animate((float)(Time.Now - _shownAt));
-
-    private void Animate(float t)
+    protected override void Animate(float t)
     {
         AnimateRing(RingA, RingAMaterial, t, 0.25f, 1.9f, 0.7f, 0.06f);
         AnimateRing(RingB, RingBMaterial, t - 0.18f, 0.2f, 1.4f, 0.6f, 0.09f);
@@ -103,10 +94,7 @@ public sealed class SpawnFlash : Component
     /// <summary>Builds one spawn flash, hidden, ready for a pool ring.</summary>
     public static GameObject Create(uint seed)
     {
-        var root = new GameObject("PointStart");
-        root.AddComponent<EffectTimer>().Duration = Duration;
-        var fx = root.AddComponent<SpawnFlash>();
-        fx.Seed = seed;
+        var fx = NewEffect<SpawnFlash>("PointStart", Duration, seed, out var root);
 
         fx.RingAMaterial = EffectModels.Flash();
         fx.RingA = EffectModels.Part("RingA", root, EffectModels.Ring, fx.RingAMaterial);
