@@ -98,6 +98,19 @@ public static class EffectModels
     // ---- effect parts ----
 
     /// <summary>A hidden (zero-scale) piece of an effect: its own object with one mesh and material.</summary>
+    /// <summary><paramref name="count"/> parts of one mesh, each with its own material (so each fades alone).</summary>
+    public static GameObject[] Parts(string name, GameObject parent, Mesh mesh, int count, Func<Material> material, out Material[] materials)
+    {
+        var parts = new GameObject[count];
+        materials = new Material[count];
+        for (int i = 0; i < count; i++)
+        {
+            materials[i] = material();
+            parts[i] = Part(name, parent, mesh, materials[i]);
+        }
+        return parts;
+    }
+
     public static GameObject Part(string name, GameObject parent, Mesh mesh, Material material)
     {
         var o = new GameObject(name) { Layer = Layers.Effect };

@@ -226,33 +226,15 @@ public sealed class ExplosionEffect : PooledEffect
         fx.ShockMaterial = EffectModels.Fire();
         fx.Shock = EffectModels.Part("Shock", blast, EffectModels.Ring, fx.ShockMaterial);
 
-        fx.Flames = new GameObject[FlameCount];
-        fx.FlameMaterials = new Material[FlameCount];
-        for (int i = 0; i < FlameCount; i++)
-        {
-            fx.FlameMaterials[i] = EffectModels.Flame();
-            fx.Flames[i] = EffectModels.Part("Flame", blast, EffectModels.Ball, fx.FlameMaterials[i]);
-        }
-        fx.Smoke = new GameObject[SmokeCount];
-        fx.SmokeMaterials = new Material[SmokeCount];
-        for (int i = 0; i < SmokeCount; i++)
-        {
-            fx.SmokeMaterials[i] = EffectModels.Smoke();
-            fx.Smoke[i] = EffectModels.Part("Smoke", blast, EffectModels.Ball, fx.SmokeMaterials[i]);
-        }
+        fx.Flames = EffectModels.Parts("Flame", blast, EffectModels.Ball, FlameCount, EffectModels.Flame, out fx.FlameMaterials);
+        fx.Smoke = EffectModels.Parts("Smoke", blast, EffectModels.Ball, SmokeCount, EffectModels.Smoke, out fx.SmokeMaterials);
         fx.Debris = new GameObject[DebrisCount];
         for (int i = 0; i < DebrisCount; i++)
         {
             var color = EffectModels.DebrisColors[i % EffectModels.DebrisColors.Length];
             fx.Debris[i] = EffectModels.Part("Debris", blast, EffectModels.Cube, EffectModels.Debris(color));
         }
-        fx.Embers = new GameObject[EmberCount];
-        fx.EmberMaterials = new Material[EmberCount];
-        for (int i = 0; i < EmberCount; i++)
-        {
-            fx.EmberMaterials[i] = EffectModels.Ember();
-            fx.Embers[i] = EffectModels.Part("Ember", blast, EffectModels.Pebble, fx.EmberMaterials[i]);
-        }
+        fx.Embers = EffectModels.Parts("Ember", blast, EffectModels.Pebble, EmberCount, EffectModels.Ember, out fx.EmberMaterials);
 
         var volume = new GameObject("BombVolume") { Tag = BombTag };
         volume.SetParent(blast, false);

@@ -102,13 +102,7 @@ public sealed class SpawnFlash : PooledEffect
         fx.RingB = EffectModels.Part("RingB", root, EffectModels.Ring, fx.RingBMaterial);
         fx.ColumnMaterial = EffectModels.Flash();
         fx.Column = EffectModels.Part("Column", root, EffectModels.Tube, fx.ColumnMaterial);
-        fx.Sparks = new GameObject[SparkCount];
-        fx.SparkMaterials = new Material[SparkCount];
-        for (int i = 0; i < SparkCount; i++)
-        {
-            fx.SparkMaterials[i] = EffectModels.Flash();
-            fx.Sparks[i] = EffectModels.Part("Spark", root, EffectModels.Pebble, fx.SparkMaterials[i]);
-        }
+        fx.Sparks = EffectModels.Parts("Spark", root, EffectModels.Pebble, SparkCount, EffectModels.Flash, out fx.SparkMaterials);
 
         root.SetActive(false);
         return root;
