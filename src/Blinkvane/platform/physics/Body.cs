@@ -25,6 +25,7 @@ public sealed class Body : Component
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _contactDrag;
     private int _group;
     internal BodyProxy? Impl; // owned by the physics world
 
@@ -32,10 +33,13 @@ public sealed class Body : Component
     // dynamic (a ragdoll's knock-back is given to limbs that are still kinematic, then freed).
     internal Vector3 StoredVelocity;
     internal Vector3 StoredAngularVelocity;
+    internal bool HasStoredVelocity;
 
     /// <summary>
     /// Kinematic bodies follow their object and are not moved by physics. Turning dynamic hands the
-    /// velocity set while kinematic to the physics; turning kinematic forgets the body's velocity.
+    /// velocity set while kinematic to the physics; when code set none, the body moves on as it was
+    /// moving while it followed its object (a limb carried along by a flying enemy keeps flying).
+    /// Turning kinematic forgets the body's velocity.
     /// </summary>
     public bool IsKinematic
     {
@@ -71,6 +75,20 @@ public sealed class Body : Component
     }
 
     /// <summary>
+    /// Drag on the motion across the ground (at right angles to gravity) in the steps after the
+    /// body, or any body of its <see cref="CollisionGroup"/> (a whole ragdoll), touched something
+    /// solid: the scraping a limp body feels on top of dry friction. It grows with the speed (the
+    /// loss per second is <c>ContactDrag × speed²</c>), so a fast skid is stopped hard while slow
+    /// toppling over is hardly touched; falling and spinning are left to <see cref="Drag"/> and
+    /// <see cref="AngularDrag"/>.
+    /// </summary>
+    public float ContactDrag
+    {
+        get => _contactDrag;
+        set => _contactDrag = MathF.Max(0f, value);
+    }
+
+    /// <summary>
     /// <see cref="BodyConstraints.FreezeAll"/>: physics moves the body not at all; code moves it through
     /// its object (a bullet moving its transform each frame), and it still collides and reports contacts.
     /// </summary>
@@ -94,7 +112,7 @@ public sealed class Body : Component
         set
         {
             if (Impl != null && !_kinematic) World!.SetVelocity(this, value);
-            else StoredVelocity = value;
+            else { StoredVelocity = value; HasStoredVelocity = true; }
         }
     }
 
@@ -105,7 +123,7 @@ public sealed class Body : Component
         set
         {
             if (Impl != null && !_kinematic) World!.SetAngularVelocity(this, value);
-            else StoredAngularVelocity = value;
+            else { StoredAngularVelocity = value; HasStoredVelocity = true; }
         }
     }
 
@@ -120,7 +138,7 @@ public sealed class Body : Component
     public void AddImpulse(Vector3 impulse)
     {
         if (Impl != null && !_kinematic) World!.AddImpulse(this, impulse);
-        else StoredVelocity += impulse / _mass;
+        else { StoredVelocity += impulse / _mass; HasStoredVelocity = true; }
     }
 
     /// <summary>Wakes a sleeping body.</summary>
