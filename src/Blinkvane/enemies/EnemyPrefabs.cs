@@ -36,6 +36,9 @@ public static class EnemyPrefabs
     /// </summary>
     public const float LimbDrag = 0.2f, LimbAngularDrag = 2f, LimbContactDrag = 0.6f;
 
+    /// <summary>A lying ragdoll trembles a little in its joints; under this spin (radians per second) its limbs may rest.</summary>
+    public const float LimbSleepSpin = 1f;
+
     public static readonly Color OutlineColor = new(1f, 0.93f, 0.35f);
 
     private static int s_group = 1000;
@@ -148,6 +151,7 @@ public static class EnemyPrefabs
             b.Drag = LimbDrag;
             b.AngularDrag = LimbAngularDrag;
             b.ContactDrag = LimbContactDrag;
+            b.SleepSpin = LimbSleepSpin;
             bodies[part.Name] = b;
 
             float length = part.End.Length();

@@ -53,9 +53,8 @@ public sealed class RagdollRestTests
         Assert.All(LimbBodies(e), b => Assert.Equal(KeySave.ForceThrowEne * factor, b.Velocity.Length(), 0.5));
 
         ComeToRest(arena, 3f, e);
-        // And it stays at rest.
-        arena.Seconds(1f);
-        Assert.All(LimbBodies(e), b => Assert.True(b.Velocity.Length() < RestSpeed, $"{b.GameObject.Name} at {b.Velocity}"));
+        // And it stays at rest and falls asleep (settled ragdolls tremble a little, so that takes a few seconds).
+        Assert.True(arena.RunUntil(() => LimbBodies(e).All(b => b.IsSleeping), 8f), "the body never fell asleep");
     }
 
     [Fact]

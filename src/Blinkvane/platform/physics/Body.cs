@@ -26,6 +26,10 @@ public sealed class Body : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private float _contactDrag;
+    private float _sleepSpin = DefaultSleepSpin;
+
+    /// <summary>The spin under which a body may fall asleep unless told otherwise (Jitter's own default).</summary>
+    public const float DefaultSleepSpin = 0.316f;
     private int _group;
     internal BodyProxy? Impl; // owned by the physics world
 
@@ -86,6 +90,18 @@ public sealed class Body : Component
     {
         get => _contactDrag;
         set => _contactDrag = MathF.Max(0f, value);
+    }
+
+    /// <summary>
+    /// Spin in radians per second under which the body counts as still: physics puts a body to rest
+    /// once it, and everything jointed to it or touching it, has been slower than about 0.3 units
+    /// per second and than its spin limit for a second. A ragdoll lying on the ground trembles at a
+    /// few tenths of a radian per second and needs a higher limit to ever rest.
+    /// </summary>
+    public float SleepSpin
+    {
+        get => _sleepSpin;
+        set { value = MathF.Max(0f, value); if (_sleepSpin == value) return; _sleepSpin = value; World?.OnBodyChanged(this); }
     }
 
     /// <summary>

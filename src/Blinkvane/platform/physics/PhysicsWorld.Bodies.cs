@@ -168,6 +168,8 @@ public sealed partial class PhysicsWorld
         if (rb.AffectedByGravity != b.UseGravity) rb.AffectedByGravity = b.UseGravity;
         var axes = b.Constraints == BodyConstraints.FreezeAll ? MotionAxes.None : MotionAxes.All;
         if (rb.AllowedMotion != axes) rb.AllowedMotion = axes;
+        var sleep = rb.DeactivationThreshold;
+        if (sleep.angular != b.SleepSpin) rb.DeactivationThreshold = (b.SleepSpin, sleep.linear);
     }
 
     internal Vector3 GetVelocity(Body b) => b.Impl!.Rb.Velocity.ToNumerics();

@@ -9,7 +9,10 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyProxy> _writeBack = new();
     private readonly List<BodyProxy> _sorted = new();
     private int[] _depthStart = new int[16];
-    private readonly HashSet<int> _touchingGroups = new();
+    private readonly HashSet<int> _touchingGroups = new(64);
+
+    // Units per second across the ground under which contact drag does not act.
+    private const float ContactDragMinSpeed = 0.5f;
 
     private void SyncBeforeStep(float dt)
     {
@@ -112,11 +115,15 @@ public sealed partial class PhysicsWorld
                 (b.CollisionGroup != 0 ? _touchingGroups.Contains(b.CollisionGroup) : rb.Contacts.Count > 0))
             {
                 // Only the motion across the ground, and growing with its speed: a fast skid is
-                // stopped hard, while falling and slow toppling over stay free.
+                // stopped hard, while falling and slow toppling over stay free. Below a crawl it
+                // is left alone altogether: it would change next to nothing, and setting a velocity
+                // keeps Jitter from putting the body to sleep.
                 var v = rb.Velocity.ToNumerics();
                 var vertical = up * Vector3.Dot(v, up);
                 var across = v - vertical;
-                rb.Velocity = (vertical + across / (1f + b.ContactDrag * across.Length() * dt)).ToJ();
+                float speed = across.Length();
+                if (speed > ContactDragMinSpeed)
+                    rb.Velocity = (vertical + across / (1f + b.ContactDrag * speed * dt)).ToJ();
             }
 
             var o = b.GameObject;
