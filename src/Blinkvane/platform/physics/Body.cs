@@ -19,6 +19,9 @@ namespace Blinkvane.Platform.Physics;
 /// </remarks>
 public sealed class Body : Component
 {
+    /// <summary>The spin under which a body may fall asleep unless told otherwise (Jitter's own default).</summary>
+    public const float DefaultSleepSpin = 0.316f;
+
     private bool _kinematic;
     private bool _gravity = true;
     private BodyConstraints _constraints;
@@ -27,9 +30,6 @@ public sealed class Body : Component
     private float _angularDrag = 0.05f;
     private float _contactDrag;
     private float _sleepSpin = DefaultSleepSpin;
-
-    /// <summary>The spin under which a body may fall asleep unless told otherwise (Jitter's own default).</summary>
-    public const float DefaultSleepSpin = 0.316f;
     private int _group;
     internal BodyProxy? Impl; // owned by the physics world
 
