@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Blinkvane.Enemies;
 using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
 using Jitter2;
@@ -190,6 +191,13 @@ public static class PhysicsBench
             var body = o.AddComponent<Body>();
             body.Mass = mass;
             body.CollisionGroup = group;
+            // A dead enemy's limbs as the game makes them; the bare world gets the same damping and
+            // sleep limit but has no contact drag, so the ratio includes its cost.
+            body.Drag = EnemyPrefabs.LimbDrag;
+            body.AngularDrag = EnemyPrefabs.LimbAngularDrag;
+            body.ContactDrag = EnemyPrefabs.LimbContactDrag;
+            body.SleepSpin = EnemyPrefabs.LimbSleepSpin;
+            shape.Surface = SurfaceMaterial.Flesh;
             if (parent != root)
             {
                 var joint = o.AddComponent<BallJoint>();
@@ -256,6 +264,7 @@ public static class PhysicsBench
                 var inverse = ours.Impl!.Rb.InverseInertia;
                 rb.SetMassInertia(inverse, 1f / ours.Mass, true);
                 rb.Damping = (1f - MathF.Exp(-ours.Drag * Dt), 1f - MathF.Exp(-ours.AngularDrag * Dt));
+                rb.DeactivationThreshold = (ours.SleepSpin, rb.DeactivationThreshold.linear);
                 if (ours.CollisionGroup != 0) rb.Tag = ours.CollisionGroup;
                 made[ours] = rb;
             }

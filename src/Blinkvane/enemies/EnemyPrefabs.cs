@@ -23,6 +23,23 @@ public static class EnemyPrefabs
     /// <summary>Mass of the root body of a living enemy.</summary>
     public const float RootMass = 6f;
 
+    /// <summary>
+    /// How a dead enemy's limbs lose their motion. A knock-back sends the body off at 15 to 18 units
+    /// per second from standing height, and about 7 units go by in the air before the first limb
+    /// lands. On the ground a tumbling ragdoll touches with only a few limbs at a time, so dry
+    /// friction alone let it skate on at 10 to 13 units per second past an island's rim. A limp body
+    /// loses far more than that as it slaps and scrapes along: while any of its limbs touches
+    /// something the whole body's skid is braked (<see cref="LimbContactDrag"/>, growing with the
+    /// speed, so a body that simply crumples where it stood still falls flat). In the air only a
+    /// light drag acts, so a body knocked over an edge or into a deadly volume flies and falls on
+    /// much as it was going. The limbs are kinematic while the enemy lives, so none of this touches
+    /// a living or thrown enemy's flight.
+    /// </summary>
+    public const float LimbDrag = 0.2f, LimbAngularDrag = 2f, LimbContactDrag = 0.6f;
+
+    /// <summary>A lying ragdoll trembles a little in its joints; under this spin (radians per second) its limbs may rest.</summary>
+    public const float LimbSleepSpin = 1f;
+
     public static readonly Color OutlineColor = new(1f, 0.93f, 0.35f);
 
     private static int s_group = 1000;
@@ -132,7 +149,10 @@ public static class EnemyPrefabs
             b.Mass = mass;
             b.CollisionGroup = group;
             b.IsKinematic = true;
-            b.AngularDrag = 0.5f;
+            b.Drag = LimbDrag;
+            b.AngularDrag = LimbAngularDrag;
+            b.ContactDrag = LimbContactDrag;
+            b.SleepSpin = LimbSleepSpin;
             bodies[part.Name] = b;
 
             float length = part.End.Length();
@@ -141,6 +161,7 @@ public static class EnemyPrefabs
                 var sphere = o.AddComponent<SphereShape>();
                 sphere.Radius = part.Radius;
                 sphere.Center = part.End;
+                sphere.Surface = SurfaceMaterial.Flesh;
             }
             else
             {
@@ -148,6 +169,7 @@ public static class EnemyPrefabs
                 c.Radius = part.Radius;
                 c.Height = length + 2f * part.Radius;
                 c.Center = part.End / 2f;
+                c.Surface = SurfaceMaterial.Flesh;
             }
 
             if (bodies.TryGetValue(part.Parent, out var parent))

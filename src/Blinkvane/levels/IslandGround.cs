@@ -17,6 +17,7 @@ internal static class IslandGround
         var box = ground.AddComponent<BoxShape>();
         box.Size = new Vector3(size, Thickness, size);
         box.Center = new Vector3(0, -Thickness / 2, 0);
+        box.Surface = SurfaceMaterial.Ground;
         IslandLook.Build(island, size, style, context);
     }
 }

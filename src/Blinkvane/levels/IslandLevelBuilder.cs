@@ -23,12 +23,13 @@ internal static class IslandLevelBuilder
 
         var islands = root.Objects("islands");
         if (islands.Count == 0) throw root.FailField("islands", "a level needs at least one island");
+        var catcher = level.AddComponent<FallCatcher>();
         for (int i = 0; i < islands.Count; i++)
-            director.Datamap.Add(BuildIsland(islands[i], i, map, level, file));
+            director.Datamap.Add(BuildIsland(islands[i], i, map, level, file, catcher.Islands));
         return level;
     }
 
-    private static MapData BuildIsland(LevelNode node, int index, int map, GameObject level, string file)
+    private static MapData BuildIsland(LevelNode node, int index, int map, GameObject level, string file, List<GameObject> islands)
     {
         var data = new MapData();
         var at = node.Vec3("at");
@@ -39,6 +40,7 @@ internal static class IslandLevelBuilder
         var island = new GameObject($"Island {index + 1}");
         island.SetParent(level, false);
         island.LocalPosition = at;
+        islands.Add(island);
         IslandGround.Build(island, size, style, context);
 
         var enter = node.Vec2("enter");

@@ -33,6 +33,7 @@ public static class BulletPrefab
         body.AngularDrag = 0.4f;
         var shape = o.AddComponent<SphereShape>();
         shape.Radius = radius;
+        shape.Surface = SurfaceMaterial.Metal;
         var shot = o.AddComponent<Bullet>();
         shot.Speed = speed;
         shot.IsRocket = rocket;

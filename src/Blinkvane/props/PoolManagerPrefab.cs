@@ -81,6 +81,7 @@ public static class PoolManagerPrefab
         body.UseGravity = false;
         var shape = o.AddComponent<SphereShape>();
         shape.Radius = 0.15f;
+        shape.Surface = SurfaceMaterial.Metal;
         var look = new GameObject("Look");
         look.SetParent(o, false);
         look.LocalScale = new Vector3(0.3f);

@@ -45,7 +45,7 @@ public static class PropPrefabs
         var shape = o.AddComponent<SphereShape>();
         shape.Radius = BombRadius;
         shape.Center = new Vector3(0, BombRadius, 0);
-        shape.Restitution = 0.3f;
+        shape.Surface = SurfaceMaterial.Metal;
         PropLooks.Bomb(o);
         return o;
     }
@@ -56,6 +56,7 @@ public static class PropPrefabs
         var shape = o.AddComponent<BoxShape>();
         shape.Size = new Vector3(size);
         shape.Center = new Vector3(0, size / 2, 0);
+        shape.Surface = SurfaceMaterial.Wood;
         PropLooks.Crate(o, size);
 
         // The broken model waits hidden under the crate with the loose pieces in it; breaking moves
@@ -72,6 +73,7 @@ public static class PropPrefabs
             body.AngularDrag = 0.3f;
             var box = piece.AddComponent<BoxShape>();
             box.Size = Vector3.Max(pieceSize, new Vector3(0.06f));
+            box.Surface = SurfaceMaterial.Wood;
             piece.AddComponent<LoosePiece>().Offset = piece.LocalPosition - new Vector3(0, size / 2, 0);
             foreach (var part in piece.SelfAndDescendants()) part.Layer = Layers.IgnoreRaycast;
             crate.Part.Add(piece);
@@ -91,6 +93,7 @@ public static class PropPrefabs
         var shape = o.AddComponent<BoxShape>();
         shape.Size = size;
         shape.Center = new Vector3(0, size.Y / 2, 0);
+        shape.Surface = SurfaceMaterial.Stone;
         PropLooks.TowerPiece(o, size, seed);
         return o;
     }
@@ -101,6 +104,7 @@ public static class PropPrefabs
         var shape = o.AddComponent<BoxShape>();
         shape.Size = new Vector3(2 * PropModels.CandleRadius, CandleHeight, 2 * PropModels.CandleRadius);
         shape.Center = new Vector3(0, CandleHeight / 2, 0);
+        shape.Surface = SurfaceMaterial.Wood;
         candle.Fire = PropLooks.Candle(o);
         candle.Fire.SetActive(lit);
         return o;
@@ -113,6 +117,7 @@ public static class PropPrefabs
         var shape = o.AddComponent<BoxShape>();
         shape.Size = BarrelSize;
         shape.Center = new Vector3(0, BarrelSize.Y / 2, 0);
+        shape.Surface = SurfaceMaterial.Wood;
         PropLooks.Barrel(o);
         tutorial.Toturial = PropLooks.Hint(o, BarrelSize.Y, hint);
         return o;

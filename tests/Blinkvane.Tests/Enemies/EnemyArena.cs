@@ -12,8 +12,9 @@ using Blinkvane.Tests.Core;
 namespace Blinkvane.Tests.Enemies;
 
 /// <summary>
-/// A running game on one wide, flat island with the enemies of a level file's first section, the
-/// player standing at the entry point (0, 2, −15), and tools to hold, throw and hit enemies.
+/// A running game on one flat island (40 across unless given, top at y = 0) with the enemies of a
+/// level file's first section, the player standing at the entry point (0, 2, −15 on the wide
+/// island), and tools to hold, throw and hit enemies.
 /// </summary>
 internal sealed class EnemyArena
 {
@@ -32,15 +33,17 @@ internal sealed class EnemyArena
 
     public T Enemy<T>(int index = 0) where T : EnemyBase => (T)Enemies[index];
 
-    /// <summary>Starts a game whose level holds the given enemies (JSON objects of one section).</summary>
-    public static EnemyArena Start(string enemies, Action<GameHost>? before = null)
+    /// <summary>Starts a game whose level holds the given enemies (JSON objects of one section) on an island <paramref name="size"/> across.</summary>
+    public static EnemyArena Start(string enemies, Action<GameHost>? before = null, float size = Size)
     {
+        // The player stands at (0, 2, −15), or 2 inside the near edge of a smaller island.
+        float enter = -MathF.Min(15f, size / 2f - 2f);
         string json = $$"""
         {
           "format": 1,
           "map": 0,
           "islands": [
-            { "at": [0, 0, 0], "size": {{Size.ToString(CultureInfo.InvariantCulture)}}, "enter": [0, -15], "exit": [0, 20],
+            { "at": [0, 0, 0], "size": {{size.ToString(CultureInfo.InvariantCulture)}}, "enter": [0, {{enter.ToString(CultureInfo.InvariantCulture)}}], "exit": [0, 20],
               "sections": [[ {{enemies}} ]] }
           ]
         }

@@ -19,12 +19,17 @@ namespace Blinkvane.Platform.Physics;
 /// </remarks>
 public sealed class Body : Component
 {
+    /// <summary>The spin under which a body may fall asleep unless told otherwise (Jitter's own default).</summary>
+    public const float DefaultSleepSpin = 0.316f;
+
     private bool _kinematic;
     private bool _gravity = true;
     private BodyConstraints _constraints;
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _contactDrag;
+    private float _sleepSpin = DefaultSleepSpin;
     private int _group;
     internal BodyProxy? Impl; // owned by the physics world
 
@@ -32,10 +37,13 @@ public sealed class Body : Component
     // dynamic (a ragdoll's knock-back is given to limbs that are still kinematic, then freed).
     internal Vector3 StoredVelocity;
     internal Vector3 StoredAngularVelocity;
+    internal bool HasStoredVelocity;
 
     /// <summary>
     /// Kinematic bodies follow their object and are not moved by physics. Turning dynamic hands the
-    /// velocity set while kinematic to the physics; turning kinematic forgets the body's velocity.
+    /// velocity set while kinematic to the physics; when code set none, the body moves on as it was
+    /// moving while it followed its object (a limb carried along by a flying enemy keeps flying).
+    /// Turning kinematic forgets the body's velocity.
     /// </summary>
     public bool IsKinematic
     {
@@ -71,6 +79,32 @@ public sealed class Body : Component
     }
 
     /// <summary>
+    /// Drag on the motion across the ground (at right angles to gravity) in the steps after the
+    /// body, or any body of its <see cref="CollisionGroup"/> (a whole ragdoll), touched something
+    /// solid: the scraping a limp body feels on top of dry friction. It grows with the speed (the
+    /// loss per second is <c>ContactDrag × speed²</c>), so a fast skid is stopped hard while slow
+    /// toppling over is hardly touched; falling and spinning are left to <see cref="Drag"/> and
+    /// <see cref="AngularDrag"/>.
+    /// </summary>
+    public float ContactDrag
+    {
+        get => _contactDrag;
+        set => _contactDrag = MathF.Max(0f, value);
+    }
+
+    /// <summary>
+    /// Spin in radians per second under which the body counts as still: physics puts a body to rest
+    /// once it, and everything jointed to it or touching it, has been slower than about 0.3 units
+    /// per second and than its spin limit for a second. A ragdoll lying on the ground trembles at a
+    /// few tenths of a radian per second and needs a higher limit to ever rest.
+    /// </summary>
+    public float SleepSpin
+    {
+        get => _sleepSpin;
+        set { value = MathF.Max(0f, value); if (_sleepSpin == value) return; _sleepSpin = value; World?.OnBodyChanged(this); }
+    }
+
+    /// <summary>
     /// <see cref="BodyConstraints.FreezeAll"/>: physics moves the body not at all; code moves it through
     /// its object (a bullet moving its transform each frame), and it still collides and reports contacts.
     /// </summary>
@@ -94,7 +128,7 @@ public sealed class Body : Component
         set
         {
             if (Impl != null && !_kinematic) World!.SetVelocity(this, value);
-            else StoredVelocity = value;
+            else { StoredVelocity = value; HasStoredVelocity = true; }
         }
     }
 
@@ -105,7 +139,7 @@ public sealed class Body : Component
         set
         {
             if (Impl != null && !_kinematic) World!.SetAngularVelocity(this, value);
-            else StoredAngularVelocity = value;
+            else { StoredAngularVelocity = value; HasStoredVelocity = true; }
         }
     }
 
@@ -120,7 +154,7 @@ public sealed class Body : Component
     public void AddImpulse(Vector3 impulse)
     {
         if (Impl != null && !_kinematic) World!.AddImpulse(this, impulse);
-        else StoredVelocity += impulse / _mass;
+        else { StoredVelocity += impulse / _mass; HasStoredVelocity = true; }
     }
 
     /// <summary>Wakes a sleeping body.</summary>

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         b.Impl = null;
         b.StoredVelocity = Vector3.Zero;
         b.StoredAngularVelocity = Vector3.Zero;
+        b.HasStoredVelocity = false;
         DropJointsOf(p);
 
         _rehome.Clear();
@@ -133,15 +134,23 @@ public sealed partial class PhysicsWorld
                 // A body that turns kinematic forgets its velocity: the next one it gets is for later.
                 b.StoredVelocity = Vector3.Zero;
                 b.StoredAngularVelocity = Vector3.Zero;
+                b.HasStoredVelocity = false;
             }
         }
         else
         {
+            // A kinematic body being driven after its object carries the drive's velocity; with
+            // nothing set by code it keeps it, so it does not stop dead when it is let go.
+            bool carried = !joining && p.Driving && !b.HasStoredVelocity;
             rb.MotionType = MotionType.Dynamic;
-            rb.Velocity = b.StoredVelocity.ToJ();
-            rb.AngularVelocity = b.StoredAngularVelocity.ToJ();
+            if (!carried)
+            {
+                rb.Velocity = b.StoredVelocity.ToJ();
+                rb.AngularVelocity = b.StoredAngularVelocity.ToJ();
+            }
             b.StoredVelocity = Vector3.Zero;
             b.StoredAngularVelocity = Vector3.Zero;
+            b.HasStoredVelocity = false;
             rb.SetActivationState(true);
         }
         if (rb.EnableCcd) rb.EnableCcd = false;
@@ -159,6 +168,8 @@ public sealed partial class PhysicsWorld
         if (rb.AffectedByGravity != b.UseGravity) rb.AffectedByGravity = b.UseGravity;
         var axes = b.Constraints == BodyConstraints.FreezeAll ? MotionAxes.None : MotionAxes.All;
         if (rb.AllowedMotion != axes) rb.AllowedMotion = axes;
+        var sleep = rb.DeactivationThreshold;
+        if (sleep.angular != b.SleepSpin) rb.DeactivationThreshold = (b.SleepSpin, sleep.linear);
     }
 
     internal Vector3 GetVelocity(Body b) => b.Impl!.Rb.Velocity.ToNumerics();

@@ -9,6 +9,10 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyProxy> _writeBack = new();
     private readonly List<BodyProxy> _sorted = new();
     private int[] _depthStart = new int[16];
+    private readonly HashSet<int> _touchingGroups = new(64);
+
+    // Units per second across the ground under which contact drag does not act.
+    private const float ContactDragMinSpeed = 0.5f;
 
     private void SyncBeforeStep(float dt)
     {
@@ -87,6 +91,11 @@ public sealed partial class PhysicsWorld
     {
         float ccd = ContinuousCollisionDistance / dt;
         float ccdSq = ccd * ccd;
+        var up = _gravity.LengthSquared() > 0f ? -Vector3.Normalize(_gravity) : Vector3.Zero;
+        _touchingGroups.Clear();
+        foreach (var p in _bodies)
+            if (p.Owner.ContactDrag > 0f && p.Owner.CollisionGroup != 0 && p.Rb.Contacts.Count > 0 && p.IsDynamic)
+                _touchingGroups.Add(p.Owner.CollisionGroup);
         foreach (var p in _bodies)
         {
             var b = p.Owner;
@@ -101,6 +110,20 @@ public sealed partial class PhysicsWorld
                 p.AppliedDrag = b.Drag;
                 p.AppliedAngularDrag = b.AngularDrag;
                 p.AppliedDt = dt;
+            }
+            if (!kinematic && !frozen && b.ContactDrag > 0f && rb.IsActive && up != Vector3.Zero &&
+                (b.CollisionGroup != 0 ? _touchingGroups.Contains(b.CollisionGroup) : rb.Contacts.Count > 0))
+            {
+                // Only the motion across the ground, and growing with its speed: a fast skid is
+                // stopped hard, while falling and slow toppling over stay free. Below a crawl it
+                // is left alone altogether: it would change next to nothing, and setting a velocity
+                // keeps Jitter from putting the body to sleep.
+                var v = rb.Velocity.ToNumerics();
+                var vertical = up * Vector3.Dot(v, up);
+                var across = v - vertical;
+                float speed = across.Length();
+                if (speed > ContactDragMinSpeed)
+                    rb.Velocity = (vertical + across / (1f + b.ContactDrag * speed * dt)).ToJ();
             }
 
             var o = b.GameObject;

@@ -89,6 +89,16 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Shapes in the world now (solid and trigger).</summary>
     public int ShapeCount => _shapes.Count;
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> every body in the world whose centre of mass lies below the
+    /// height <paramref name="y"/> (as the last step left it); sleeping and kinematic bodies too.
+    /// </summary>
+    public void BodiesBelow(float y, List<Body> into)
+    {
+        foreach (var p in _bodies)
+            if (p.Rb.Position.Y < y) into.Add(p.Owner);
+    }
+
     /// <summary>Sets whether layers <paramref name="a"/> and <paramref name="b"/> meet (both ways). Takes effect at once, also for resting contacts.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {

@@ -25,6 +25,7 @@ public abstract class Shape : Component
     private Vector3 _center;
     private float _friction = 0.6f;
     private float _restitution;
+    private SurfaceMaterial _surface;
     internal ShapeProxy? Impl; // owned by the physics world
 
     /// <summary>A trigger volume reports <see cref="Component.OnTriggerEntered"/> / <see cref="Component.OnTriggerLeft"/> and is passed through.</summary>
@@ -41,18 +42,53 @@ public abstract class Shape : Component
         set { if (_center == value) return; _center = value; Changed(); }
     }
 
-    /// <summary>Friction of the body's surface. A body takes the value of its first solid shape.</summary>
+    /// <summary>
+    /// Friction of the body's surface. A body takes the value of its first solid shape; where two
+    /// bodies touch the larger of their values acts. Setting it makes the surface <see cref="SurfaceMaterial.Custom"/>.
+    /// </summary>
     public float Friction
     {
         get => _friction;
-        set { value = MathF.Max(0f, value); if (_friction == value) return; _friction = value; Changed(); }
+        set { _surface = SurfaceMaterial.Custom; SetFriction(value); }
     }
 
-    /// <summary>Bounciness from 0 (none) to 1. A body takes the value of its first solid shape.</summary>
+    /// <summary>
+    /// Bounciness from 0 (none) to 1. A body takes the value of its first solid shape; where two
+    /// bodies touch the larger of their values acts. Setting it makes the surface <see cref="SurfaceMaterial.Custom"/>.
+    /// </summary>
     public float Restitution
     {
         get => _restitution;
-        set { value = Math.Clamp(value, 0f, 1f); if (_restitution == value) return; _restitution = value; Changed(); }
+        set { _surface = SurfaceMaterial.Custom; SetRestitution(value); }
+    }
+
+    /// <summary>The material of the surface: setting it sets <see cref="Friction"/> and <see cref="Restitution"/> to its values.</summary>
+    public SurfaceMaterial Surface
+    {
+        get => _surface;
+        set
+        {
+            var v = Physics.Surface.Of(value);
+            SetFriction(v.Friction);
+            SetRestitution(v.Restitution);
+            _surface = value;
+        }
+    }
+
+    private void SetFriction(float value)
+    {
+        value = MathF.Max(0f, value);
+        if (_friction == value) return;
+        _friction = value;
+        Changed();
+    }
+
+    private void SetRestitution(float value)
+    {
+        value = Math.Clamp(value, 0f, 1f);
+        if (_restitution == value) return;
+        _restitution = value;
+        Changed();
     }
 
     /// <summary>The body the shape belongs to, or null for a static shape.</summary>
