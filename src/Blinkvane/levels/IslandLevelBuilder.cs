@@ -100,6 +100,7 @@ internal static class IslandLevelBuilder
         var at = node.Vec3("at");
         float turn = node.Float("turn", 0f);
         var o = build(node, context);
+        o.AddComponent<LevelSource>().Path = node.Path;
         o.SetParent(island, false);
         o.LocalPosition = at;
         o.LocalRotation = GameMath.Euler(0, turn, 0) * o.LocalRotation;
