@@ -10,30 +10,14 @@ namespace Blinkvane.Screens;
 /// at fault, each on its own line), and one button that plays on. Every text wraps inside the panel
 /// and shrinks down to a floor size, so a long path or message never runs past it.
 /// </summary>
-public sealed class LevelErrorPopup
+/// <param name="Root">The dimmed full-screen layer holding the panel; hidden until a level fails.</param>
+/// <param name="Title">"LEVEL" and the level's number.</param>
+/// <param name="Message">What went wrong, in a sentence.</param>
+/// <param name="Detail">The file, the field and the problem, one per line.</param>
+/// <param name="Button">Plays on: the next level that loads, or tries again.</param>
+/// <param name="Caption">The button's text.</param>
+public sealed record LevelErrorPopup(GameObject Root, Label Title, Label Message, Label Detail, Button Button, Label Caption)
 {
-    private LevelErrorPopup(GameObject root, Label title, Label message, Label detail, Button button, Label caption)
-    {
-        Root = root;
-        Title = title;
-        Message = message;
-        Detail = detail;
-        Button = button;
-        Caption = caption;
-    }
-
-    /// <summary>The dimmed full-screen layer holding the panel; hidden until a level fails.</summary>
-    public GameObject Root { get; }
-
-    public Label Title { get; }
-    public Label Message { get; }
-
-    /// <summary>The file, the field and the problem, one per line.</summary>
-    public Label Detail { get; }
-
-    public Button Button { get; }
-    public Label Caption { get; }
-
     public static LevelErrorPopup Build(GameObject canvas)
     {
         var dim = UiKit.Dimmer(canvas, "PopupLevelError");

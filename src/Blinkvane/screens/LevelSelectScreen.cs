@@ -12,27 +12,10 @@ namespace Blinkvane.Screens;
 /// close button. A number plays its level through <see cref="ButtonSelectLevel.ButtonPlayLevel"/>;
 /// every level load closes the list again.
 /// </summary>
-public sealed class LevelSelectScreen
+public sealed record LevelSelectScreen(GameObject Root, PagedGrid Grid, Button Close, Button Previous, Button Next, Label PageLabel)
 {
     /// <summary>Stored int switch: 1 shows the home panel's "Levels" button (the desktop's --level-select shows it too).</summary>
     public const string SettingKey = "LevelSelect";
-
-    private LevelSelectScreen(GameObject root, PagedGrid grid, Button close, Button previous, Button next, Label pageLabel)
-    {
-        Root = root;
-        Grid = grid;
-        Close = close;
-        Previous = previous;
-        Next = next;
-        PageLabel = pageLabel;
-    }
-
-    public GameObject Root { get; }
-    public PagedGrid Grid { get; }
-    public Button Close { get; }
-    public Button Previous { get; }
-    public Button Next { get; }
-    public Label PageLabel { get; }
 
     public static LevelSelectScreen Build(GameObject canvas)
     {
