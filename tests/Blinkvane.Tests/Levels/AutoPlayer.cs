@@ -222,8 +222,10 @@ internal sealed class AutoPlayer
         Log($"throw {ammo.Name} at {aimAt?.Name ?? "the ground"} from {ammo.Position} ({how}), {bottom - ground:0.00} above the ground");
         if (bottom < ground - 0.05f) SunkHolds.Add($"{ammo.Name} {ground - bottom:0.00} into the ground at {ammo.Position}");
         int thrown = PlayStats.Throws;
+        // A bomb can go off in the beam (a bullet touched it): then nothing is held to throw.
+        bool holding = Player.Target != null;
         _host.Release().Step();
-        if (PlayStats.Throws != thrown + 1) NotThrown.Add($"{ammo.Name} let go at {ammo.Position}, {Distance(ammo):0.0} from the player");
+        if (holding && PlayStats.Throws != thrown + 1) NotThrown.Add($"{ammo.Name} let go at {ammo.Position}, {Distance(ammo):0.0} from the player");
         Throws++;
         _host.StepSeconds(0.6f);
         return true;
