@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<int>> s_benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["physics"] = PhysicsBench.Run,
+        ["level-caps"] = LevelCapsBench.Run,
     };
 
     public static int Main(string[] args)
