@@ -74,13 +74,13 @@ public static class CommandLine
         string? levelPath = parsed.GetValue(levelFile);
         if (levelPath != null && !File.Exists(levelPath))
         {
-            Console.Error.WriteLine($"blinkvane: no level file at {levelPath}");
+            Console.Error.WriteLine($"blinkvane: --level-file: no file at {GamePaths.Show(levelPath)}");
             return 2;
         }
         string? inputPath = parsed.GetValue(input);
         if (inputPath != null && !File.Exists(inputPath))
         {
-            Console.Error.WriteLine($"blinkvane: no input file at {GamePaths.Show(inputPath)}");
+            Console.Error.WriteLine($"blinkvane: --input: no file at {GamePaths.Show(inputPath)}");
             return 2;
         }
         if (inputPath != null && parsed.GetValue(monkey) != null)
