@@ -3,13 +3,19 @@ namespace Blinkvane.Bench;
 /// <summary>Benchmarks that print ratios measured in one run. Usage: dotnet run -c Release --project bench/Blinkvane.Bench [name]</summary>
 public static class Program
 {
+    private static readonly string[] s_args = Environment.GetCommandLineArgs().Skip(1).ToArray();
+
     private static readonly Dictionary<string, Func<int>> s_benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["physics"] = PhysicsBench.Run,
+        ["level-caps"] = LevelCapsBench.Run,
+        // Long: only when named.
+        ["replay"] = () => s_args.Contains("replay", StringComparer.OrdinalIgnoreCase) ? ReplayBench.Run(s_args) : 0,
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == ReplayBench.ChildVerb) return ReplayBench.Child(args);
         if (s_benches.Count == 0)
         {
             Console.WriteLine("no benchmarks yet");

@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Input;
 
 namespace Blinkvane.Desktop;
 
@@ -29,16 +31,21 @@ public static class CommandLine
         };
         var scene = new Option<string?>("--scene") { Description = "Developer: open a preview scene instead of the game.", HelpName = "NAME", Hidden = true };
         var record = new Option<string?>("--record") { Description = "Write the pointer events of this session to FILE, in the --input format.", HelpName = "FILE" };
+        var monkey = new Option<int?>("--monkey")
+        {
+            Description = "Let a random player drive the pointer (taps, long drags, releases at the edges, the buttons), seeded with SEED; for soak runs with --frames.",
+            HelpName = "SEED",
+        };
 
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
-            dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene,
+            dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, monkey,
         };
 
         ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine($"blinkvane: {parsed.Errors[0].Message} (see --help)");
+            Console.Error.WriteLine($"blinkvane: {InWords(parsed.Errors[0].Message)} (see --help)");
             return 2;
         }
         // --help and --version are handled by the parser's own actions.
@@ -67,14 +74,60 @@ public static class CommandLine
         string? levelPath = parsed.GetValue(levelFile);
         if (levelPath != null && !File.Exists(levelPath))
         {
-            Console.Error.WriteLine($"blinkvane: no level file at {levelPath}");
+            Console.Error.WriteLine($"blinkvane: --level-file: no file at {GamePaths.Show(levelPath)}");
             return 2;
         }
         string? inputPath = parsed.GetValue(input);
         if (inputPath != null && !File.Exists(inputPath))
         {
-            Console.Error.WriteLine($"blinkvane: no input file at {inputPath}");
+            Console.Error.WriteLine($"blinkvane: --input: no file at {GamePaths.Show(inputPath)}");
             return 2;
+        }
+        if (inputPath != null && parsed.GetValue(monkey) != null)
+        {
+            Console.Error.WriteLine("blinkvane: --input and --monkey both drive the pointer; give one of them");
+            return 2;
+        }
+
+        // Every path from outside is checked here, before anything is made or opened.
+        var notes = new List<string>();
+        var paths = GamePaths.Resolve(parsed.GetValue(dataDir), Environment.GetEnvironmentVariable, notes, out string? pathError);
+        if (paths == null)
+        {
+            Console.Error.WriteLine($"blinkvane: {pathError}");
+            return 2;
+        }
+        string? reportPath = parsed.GetValue(report);
+        if (reportPath != null && GamePaths.OutputFileProblem(reportPath) is { } reportProblem)
+        {
+            Console.Error.WriteLine($"blinkvane: --report {GamePaths.Show(reportPath)}: {reportProblem}");
+            return 2;
+        }
+        string? shotPath = parsed.GetValue(screenshot);
+        if (shotPath != null && GamePaths.OutputFileProblem(shotPath, makeFolder: true) is { } shotProblem)
+        {
+            Console.Error.WriteLine($"blinkvane: --screenshot {GamePaths.Show(shotPath)}: {shotProblem}");
+            return 2;
+        }
+        string? recordPath = parsed.GetValue(record);
+        if (recordPath != null && GamePaths.OutputFileProblem(recordPath) is { } recordProblem)
+        {
+            notes.Add($"--record {GamePaths.Show(recordPath)}: {recordProblem}; playing on without recording");
+            recordPath = null;
+        }
+        PointerScript? script = null;
+        if (inputPath != null)
+        {
+            string? problem = ReadScript(inputPath, out script);
+            if (problem != null)
+            {
+                // Into the device log as well, where a player's report is read.
+                var log = new DeviceLog(paths.LogFile, echoToStderr: false);
+                log.Error($"--input: {problem}");
+                log.Flush();
+                Console.Error.WriteLine($"blinkvane: --input: {problem}");
+                return 2;
+            }
         }
 
         var options = new DesktopOptions
@@ -85,17 +138,57 @@ public static class CommandLine
             LevelSelect = parsed.GetValue(levelSelect),
             Seed = parsed.GetValue(seed),
             Frames = frameValue,
-            Screenshot = parsed.GetValue(screenshot),
+            Screenshot = shotPath,
             Headless = parsed.GetValue(headless),
-            Report = parsed.GetValue(report),
+            Report = reportPath,
             Width = width,
             Height = height,
             Fullscreen = parsed.GetValue(fullscreen),
             InputFile = inputPath,
-            RecordFile = parsed.GetValue(record),
+            RecordFile = recordPath,
             Scene = parsed.GetValue(scene),
+            Monkey = parsed.GetValue(monkey),
+            Paths = paths,
+            Script = script,
+            StartNotes = notes,
         };
         return run(options);
+    }
+
+    /// <summary>The largest --input script read (a 600,000-frame session is about 1 MB).</summary>
+    public const long MaxScriptBytes = 64L * 1024 * 1024;
+
+    private static string? ReadScript(string path, out PointerScript? script)
+    {
+        script = null;
+        try
+        {
+            long bytes = new FileInfo(path).Length;
+            if (bytes > MaxScriptBytes) return $"{GamePaths.Show(path)} is {bytes} bytes; a script may be at most {MaxScriptBytes}";
+            script = PointerScript.Parse(File.ReadAllText(path), GamePaths.Show(path));
+            return null;
+        }
+        catch (FormatException e)
+        {
+            return e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{GamePaths.Show(path)} cannot be read: {e.Message}";
+        }
+    }
+
+    // The parser names types as .NET spells them ("System.Nullable`1[System.Int32]"); a player wants words.
+    private static string InWords(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, "^Cannot parse argument '(.*)' for option '(.*)' as expected type '(.*)'\\.?$");
+        if (!m.Success) return message;
+        string type = m.Groups[3].Value;
+        string words = type.Contains("Int32") || type.Contains("Int64") ? "a whole number"
+            : type.Contains("Single") || type.Contains("Double") ? "a number"
+            : type.Contains("Boolean") ? "true or false"
+            : "a value of another form";
+        return $"{m.Groups[2].Value} wants {words}, not {GamePaths.Show(m.Groups[1].Value)}";
     }
 
     private static bool IsBuiltIn(ParseResult parsed)

@@ -24,6 +24,7 @@ public sealed class DesktopHost
     private readonly DeviceLog _log;
     private readonly GameHost _game;
     private readonly PointerRecorder? _recorder;
+    private bool _failed; // an output the user asked for was not written: the run exits 1
 
     private DesktopHost(DesktopOptions options, DeviceLog log, GameHost game, PointerRecorder? recorder)
     {
@@ -39,11 +40,12 @@ public sealed class DesktopHost
     {
         // The synthesised sounds take a moment to make; they are made while the window opens.
         SoundBank.PrepareInBackground();
-        var paths = options.DataDir != null ? GamePaths.InFolder(options.DataDir) : GamePaths.Default();
+        var paths = options.Paths ?? (options.DataDir != null ? GamePaths.InFolder(options.DataDir) : GamePaths.Default());
         Directory.CreateDirectory(paths.ConfigDir);
         Directory.CreateDirectory(paths.StateDir);
         var log = new DeviceLog(paths.LogFile, echoToStderr: true);
         log.Info($"blinkvane starting (data in {paths.ConfigDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")})");
+        foreach (var note in options.StartNotes) log.Warn(note);
         var settings = new SettingsStore(paths.SettingsFile, log);
         if (options.Level is int level)
         {
@@ -51,8 +53,8 @@ public sealed class DesktopHost
             settings.Flush();
         }
 
-        PointerScript? script = null;
-        if (options.InputFile != null)
+        PointerScript? script = options.Script;
+        if (script == null && options.InputFile != null)
         {
             try
             {
@@ -64,7 +66,15 @@ public sealed class DesktopHost
                 return 2;
             }
         }
-        PointerRecorder? recorder = options.RecordFile != null ? new PointerRecorder(new StreamWriter(options.RecordFile)) : null;
+        PointerRecorder? recorder = null;
+        try
+        {
+            if (options.RecordFile != null) recorder = new PointerRecorder(new StreamWriter(options.RecordFile));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"--record {GamePaths.Show(options.RecordFile!)}: {e.Message}; playing on without recording");
+        }
 
         RaylibAudio? audio = null;
         if (!options.Headless) audio = new RaylibAudio(log);
@@ -81,6 +91,7 @@ public sealed class DesktopHost
             LevelFile = options.LevelFile,
             LevelSelect = options.LevelSelect,
             Script = script,
+            Monkey = options.Monkey is int monkey ? new MonkeyPlayer(monkey) : null,
         });
 
         var host = new DesktopHost(options, log, game, recorder);
@@ -92,6 +103,7 @@ public sealed class DesktopHost
         finally
         {
             recorder?.Dispose();
+            if (recorder?.Problem is { } why) log.Warn($"--record: the recording stopped early: {why}");
         }
         return code;
     }
@@ -145,7 +157,7 @@ public sealed class DesktopHost
                 if (minimised) Runtime.Pause(); else Runtime.Resume();
             }
 
-            if (_game.Script == null) FeedDevice(firstFrame);
+            if (_game.Script == null && _game.Monkey == null) FeedDevice(firstFrame);
             firstFrame = false;
 
             // Minimised, the game stands still: no step, and the frame does not count. The window is
@@ -200,11 +212,17 @@ public sealed class DesktopHost
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (ok) _log.Info($"screenshot saved to {full}");
-            else _log.Error($"could not save the screenshot to {full}");
+            else Fail($"could not save the screenshot to {full}: the image could not be written there");
         }
         catch (Exception e)
         {
-            _log.Error($"could not save the screenshot to {path}: {e.Message}");
+            Fail($"could not save the screenshot to {path}: {e.Message}");
+        }
+
+        void Fail(string why)
+        {
+            _log.Error(why);
+            _failed = true;
         }
     }
 
@@ -219,15 +237,16 @@ public sealed class DesktopHost
                 var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
                 File.WriteAllText(_options.Report, json + "\n");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 _log.Error($"could not write the report to {_options.Report}: {e.Message}");
+                _log.Flush();
                 return 1;
             }
         }
         if (AudioManager.DescribeBankTiming() is { } timing) _log.Info(timing);
         _log.Info($"blinkvane stopping after {_game.Frames} frames");
         _log.Flush();
-        return 0;
+        return _failed ? 1 : 0;
     }
 }

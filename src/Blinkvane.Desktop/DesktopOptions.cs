@@ -18,4 +18,16 @@ public sealed record DesktopOptions
     public string? InputFile { get; init; }
     public string? RecordFile { get; init; }
     public string? Scene { get; init; }
+
+    /// <summary>Seed of the random pointer player that drives this run (soak runs), or none.</summary>
+    public int? Monkey { get; init; }
+
+    /// <summary>The checked folders for the game's files (null: the host works them out unchecked).</summary>
+    public Blinkvane.Platform.GamePaths? Paths { get; init; }
+
+    /// <summary>The parsed <see cref="InputFile"/>.</summary>
+    public Blinkvane.Platform.Input.PointerScript? Script { get; init; }
+
+    /// <summary>What the checks before the start decided for the user (fallback folders, no recording), for the log.</summary>
+    public IReadOnlyList<string> StartNotes { get; init; } = Array.Empty<string>();
 }

@@ -19,6 +19,7 @@ public sealed class GameHost
         options ??= new GameHostOptions();
         Log = options.Log ?? new DeviceLog(options.LogFile, echoToStderr: options.EchoLog);
         Script = options.Script;
+        Monkey = options.Monkey;
         Settings = options.Settings ?? new SettingsStore(options.SettingsFile, Log);
         Services = options.Services ?? new ServiceRegistry();
         Runtime = GameSetup.CreateRuntime(new RuntimeOptions
@@ -43,6 +44,9 @@ public sealed class GameHost
     /// <summary>Pointer events played back before each frame, or none.</summary>
     public PointerScript? Script { get; }
 
+    /// <summary>The random pointer player of a soak run, or none.</summary>
+    public MonkeyPlayer? Monkey { get; }
+
     /// <summary>Starts at the boot scene, as a player's launch does.</summary>
     public GameHost Boot()
     {
@@ -64,6 +68,7 @@ public sealed class GameHost
         for (int i = 0; i < frames; i++)
         {
             Script?.Apply(Runtime.Time.FrameCount + 1, Runtime.Input, Runtime.Screen);
+            Monkey?.Apply(Runtime.Time.FrameCount + 1, Runtime.Input, Runtime.Screen);
             Runtime.Frame(GameTime.FixedStep);
             Frames++;
         }

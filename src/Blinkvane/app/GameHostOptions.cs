@@ -31,6 +31,9 @@ public sealed class GameHostOptions
 
     /// <summary>Pointer events to play back, one frame at a time.</summary>
     public PointerScript? Script { get; init; }
+
+    /// <summary>A seeded random pointer player (soak runs).</summary>
+    public MonkeyPlayer? Monkey { get; init; }
     public bool EchoLog { get; init; }
     public ServiceRegistry? Services { get; init; }
     public int Width { get; init; } = 540;

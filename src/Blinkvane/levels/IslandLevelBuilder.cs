@@ -21,15 +21,27 @@ internal static class IslandLevelBuilder
         var director = level.AddComponent<LevelManager>();
         director.IndexMap = map;
 
-        var islands = root.Objects("islands");
+        var islands = root.Objects("islands", LevelLimits.MaxIslands);
         if (islands.Count == 0) throw root.FailField("islands", "a level needs at least one island");
+        var tally = new Tally();
         var catcher = level.AddComponent<FallCatcher>();
         for (int i = 0; i < islands.Count; i++)
-            director.Datamap.Add(BuildIsland(islands[i], i, map, level, file, catcher.Islands));
+            director.Datamap.Add(BuildIsland(islands[i], i, map, level, file, tally, catcher.Islands));
         return level;
     }
 
-    private static MapData BuildIsland(LevelNode node, int index, int map, GameObject level, string file, List<GameObject> islands)
+    /// <summary>Things counted over the whole level, against <see cref="LevelLimits"/>.</summary>
+    private sealed class Tally
+    {
+        public int Enemies, Props, Decor, Volumes;
+
+        public static void Add(ref int count, int max, string what, LevelNode node)
+        {
+            if (++count > max) throw node.Fail(node.Path, $"a level may hold at most {max} {what}");
+        }
+    }
+
+    private static MapData BuildIsland(LevelNode node, int index, int map, GameObject level, string file, Tally tally, List<GameObject> islands)
     {
         var data = new MapData();
         var at = node.Vec3("at");
@@ -49,12 +61,13 @@ internal static class IslandLevelBuilder
         data.PointExit = Point(island, "PointExit", exit);
 
         var ids = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        var sections = node.ObjectLists("sections");
+        var sections = node.ObjectLists("sections", LevelLimits.MaxSectionsPerIsland, LevelLimits.MaxEnemies);
         foreach (var section in sections)
         {
             var stage = new EnemyStage();
             foreach (var e in section)
             {
+                Tally.Add(ref tally.Enemies, LevelLimits.MaxEnemies, "enemies", e);
                 var o = Place(e, island, context, ids, LevelKinds.Enemy, "enemy", LevelKinds.EnemyKinds);
                 var enemy = o.GetComponent<EnemyBase>()
                             ?? throw e.FailField("kind", "builds no enemy");
@@ -64,18 +77,27 @@ internal static class IslandLevelBuilder
         }
         data.IndexSecsion = node.Int("activeSection", 0, 0, Math.Max(0, sections.Count - 1));
 
-        foreach (var p in node.Objects("props"))
+        foreach (var p in node.Objects("props", LevelLimits.MaxProps))
+        {
+            Tally.Add(ref tally.Props, LevelLimits.MaxProps, "props", p);
             Place(p, island, context, ids, LevelKinds.Prop, "prop", LevelKinds.PropKinds);
-        foreach (var d in node.Objects("decor"))
+        }
+        foreach (var d in node.Objects("decor", LevelLimits.MaxDecor))
+        {
+            Tally.Add(ref tally.Decor, LevelLimits.MaxDecor, "decorations", d);
             Place(d, island, context, ids, LevelKinds.Decor, "decoration", LevelKinds.DecorKinds);
-        foreach (var v in node.Objects("volumes"))
+        }
+        foreach (var v in node.Objects("volumes", LevelLimits.MaxVolumes))
+        {
+            Tally.Add(ref tally.Volumes, LevelLimits.MaxVolumes, "volumes", v);
             BuildVolume(v, island);
+        }
 
-        var laputa = node.Strings("laputa");
+        var laputa = node.Strings("laputa", LevelLimits.MaxEnemies + LevelLimits.MaxProps);
         for (int i = 0; i < laputa.Count; i++)
         {
             if (!ids.TryGetValue(laputa[i], out var o))
-                throw node.Fail($"{node.Path}.laputa[{i}]", $"no enemy or prop on this island has the id \"{laputa[i]}\"");
+                throw node.Fail($"{node.Path}.laputa[{i}]", $"no enemy or prop on this island has the id {LevelNode.Quote(laputa[i])}");
             data.Laputa.Add(o);
         }
         node.RejectUnknown();
@@ -95,10 +117,10 @@ internal static class IslandLevelBuilder
     {
         string kind = node.String("kind");
         var build = find(kind) ?? throw node.FailField("kind",
-            $"\"{kind}\" is not a known {what} (known: {string.Join(", ", known)})");
+            $"{LevelNode.Quote(kind)} is not a known {what} (known: {string.Join(", ", known)})");
         string? id = node.Has("id") ? node.String("id") : null;
         var at = node.Vec3("at");
-        float turn = node.Float("turn", 0f);
+        float turn = node.Turn("turn");
         var o = build(node, context);
         o.AddComponent<LevelSource>().Path = node.Path;
         o.SetParent(island, false);
@@ -106,7 +128,7 @@ internal static class IslandLevelBuilder
         o.LocalRotation = GameMath.Euler(0, turn, 0) * o.LocalRotation;
         if (id != null)
         {
-            if (!ids.TryAdd(id, o)) throw node.FailField("id", $"\"{id}\" is used twice on this island");
+            if (!ids.TryAdd(id, o)) throw node.FailField("id", $"{LevelNode.Quote(id)} is used twice on this island");
         }
         node.RejectUnknown();
         return o;
@@ -118,9 +140,11 @@ internal static class IslandLevelBuilder
         var v = new GameObject(tag + " volume") { Tag = tag, Layer = Layers.Trigger };
         v.SetParent(island, false);
         v.LocalPosition = node.Vec3("at");
-        v.LocalRotation = GameMath.Euler(0, node.Float("turn", 0f), 0);
+        v.LocalRotation = GameMath.Euler(0, node.Turn("turn"), 0);
         var size = node.Vec3("size", new Vector3(2, 2, 2));
-        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) throw node.FailField("size", "every side must be above 0");
+        float most = LevelLimits.MaxVolumeSide;
+        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0 || size.X > most || size.Y > most || size.Z > most)
+            throw node.FailField("size", $"every side must be above 0 and at most {most}");
         var box = v.AddComponent<BoxShape>();
         box.Size = size;
         box.Center = new Vector3(0, size.Y / 2, 0);

@@ -27,6 +27,9 @@ public static class LevelLoader
         string text;
         try
         {
+            long bytes = new FileInfo(path).Length;
+            if (bytes > LevelLimits.MaxFileBytes)
+                throw new LevelFormatException(path, "(file)", $"is {bytes} bytes; a level file may be at most {LevelLimits.MaxFileBytes} bytes");
             text = File.ReadAllText(path);
         }
         catch (FileNotFoundException)
@@ -37,7 +40,7 @@ public static class LevelLoader
         {
             throw new LevelFormatException(path, "(file)", "the level file does not exist");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new LevelFormatException(path, "(file)", "cannot be read: " + e.Message);
         }

@@ -33,7 +33,7 @@ public static class PropKinds
     private static GameObject BuildTower(LevelNode node, LevelContext context)
     {
         var tower = new GameObject("Tower");
-        var pieces = node.Objects("pieces");
+        var pieces = node.Objects("pieces", LevelLimits.MaxTowerPieces);
         if (pieces.Count > 0)
         {
             foreach (var key in new[] { "floors", "width", "size", "first" })
@@ -56,7 +56,7 @@ public static class PropKinds
         var first = new HashSet<int>();
         if (node.Has("first"))
         {
-            var list = node.Ints("first");
+            var list = node.Ints("first", LevelLimits.MaxTowerPieces);
             for (int i = 0; i < list.Count; i++)
             {
                 if (list[i] < 0 || list[i] >= count)

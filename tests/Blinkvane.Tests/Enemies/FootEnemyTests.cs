@@ -99,9 +99,10 @@ public sealed class FootEnemyTests
         Assert.Empty(g.Arrbullet);
         arena.Seconds(0.1f);
         Assert.Single(g.Arrbullet);
-        arena.Seconds(1.5f);
-        Assert.Equal(2, g.Arrbullet.Count);
-        Assert.All(g.Arrbullet, b => Assert.Equal(KeySave.TagBullet, b.Tag));
+        Assert.Equal(KeySave.TagBullet, g.Arrbullet[0].Tag);
+        // The first may strike the player before the second leaves: check each as it is fired.
+        Assert.True(arena.RunUntil(() => g.Arrbullet.Count == 2, 1.5f));
+        Assert.Equal(KeySave.TagBullet, g.Arrbullet[1].Tag);
 
         g.Die();
         Assert.All(g.Arrbullet, b => Assert.Equal(KeySave.TagNone, b.Tag));

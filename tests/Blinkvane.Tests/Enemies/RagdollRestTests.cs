@@ -17,8 +17,8 @@ public sealed class RagdollRestTests
 
     /// <summary>
     /// Steps until every limb of the bodies is slower than <see cref="RestSpeed"/>, failing if that
-    /// takes longer than <paramref name="seconds"/> or a limb ever sinks below the island top or
-    /// passes its rim. Returns the seconds it took.
+    /// takes longer than <paramref name="seconds"/>, a limb ever goes through the island top or passes
+    /// its rim, or one comes to rest sunk into the top. Returns the seconds it took.
     /// </summary>
     private static float ComeToRest(EnemyArena arena, float seconds, params EnemyBase[] dead)
     {
@@ -29,10 +29,17 @@ public sealed class RagdollRestTests
             foreach (var b in limbs)
             {
                 var p = b.GameObject.Position;
-                Assert.True(p.Y > -0.05f && MathF.Abs(p.X) < Rim && MathF.Abs(p.Z) < Rim,
+                // A limb may press a little into the ground as it lands (the solver pushes it out over a
+                // few steps); what it must never do is go through the top or past the rim.
+                Assert.True(p.Y > -0.2f && MathF.Abs(p.X) < Rim && MathF.Abs(p.Z) < Rim,
                     $"{b.GameObject.Name} left the island top at {p} after {f / 60f:0.00} s");
             }
-            if (limbs.All(b => b.Velocity.Length() < RestSpeed)) return f / 60f;
+            if (limbs.All(b => b.Velocity.Length() < RestSpeed))
+            {
+                foreach (var b in limbs)
+                    Assert.True(b.GameObject.Position.Y > -0.05f, $"{b.GameObject.Name} came to rest in the ground at {b.GameObject.Position}");
+                return f / 60f;
+            }
         }
         var fastest = limbs.MaxBy(b => b.Velocity.Length())!;
         Assert.Fail($"{fastest.GameObject.Name} still moves at {fastest.Velocity.Length():0.00} after {seconds} s");

@@ -95,4 +95,50 @@ public sealed class LevelLoaderTests
         Assert.Equal("levels/7.json: no enemies to defeat", e.Message);
         Assert.Equal("levels/7.json", e.File);
     }
+
+    private static string Many(int n, string item) => string.Join(", ", Enumerable.Repeat(item, n));
+
+    private static string Islands(int n) => Many(n, "{" + Island + ", \"sections\": [[" + Stickman + "]]}");
+
+    /// <summary>Numbers a float cannot hold, values past the documented ranges, broken text and counts past the caps.</summary>
+    public static TheoryData<string, string, string> HostileFiles => new()
+    {
+        { Level("{" + Island + ", \"sections\": [[{\"kind\": \"stickman\", \"at\": [1e39, 0, 3]}]]}"), "islands[0].sections[0][0].at[0]", "too large a number, found 1e39" },
+        { Level("{" + Island + ", \"sections\": [[{\"kind\": \"stickman\", \"at\": [0, 0, 3], \"turn\": 1e300}]]}"), "islands[0].sections[0][0].turn", "too large a number" },
+        { Level("{" + Island + ", \"sections\": [[{\"kind\": \"stickman\", \"at\": [0, 0, 3], \"turn\": 3601}]]}"), "islands[0].sections[0][0].turn", "must be from -3600 to 3600" },
+        { Level("{\"at\": [0, 0, 0], \"enter\": [1e300, 0], \"exit\": [0, 5], \"sections\": [[" + Stickman + "]]}"), "islands[0].enter[0]", "too large a number" },
+        { Level("{\"at\": [1e30, 0, 0], \"enter\": [0, -4], \"exit\": [0, 5], \"sections\": [[" + Stickman + "]]}"), "islands[0].at[0]", "must be from -10000 to 10000, found 1e30" },
+        { Level("{" + Island + ", \"sections\": [[" + Stickman + "]], \"volumes\": [{\"tag\": \"Die\", \"at\": [0, 0, 0], \"size\": [1e308, 1, 1]}]}"), "islands[0].volumes[0].size[0]", "too large a number" },
+        { Level("{" + Island + ", \"sections\": [[" + Stickman + "]], \"volumes\": [{\"tag\": \"Die\", \"at\": [0, 0, 0], \"size\": [2000, 1, 1]}]}"), "islands[0].volumes[0].size", "at most 1000" },
+        { Level("{" + Island + ", \"sections\": [[" + Stickman + "]]}", ", \"name\": \"\\ud800\""), "name", "not valid text" },
+        { Level("{" + Island + ", \"sections\": [[" + Stickman + "]], \"props\": [{\"kind\": \"tutorial\", \"at\": [0, 0, 2], \"hint\": \"a\\udc00b\"}]}"), "islands[0].props[0].hint", "not valid text" },
+        { Level("{" + Island + ", \"sections\": [[{\"kind\": \"ninja\\u0007" + new string('x', 50) + "\", \"at\": [0, 0, 3]}]]}"), "islands[0].sections[0][0].kind", "\"ninja\\u0007xxx" },
+        { Level(Islands(51)), "islands", "may hold at most 50, found 51" },
+        { Level("{" + Island + ", \"sections\": [" + Many(21, "[" + Stickman + "]") + "]}"), "islands[0].sections", "may hold at most 20, found 21" },
+        { Level("{" + Island + ", \"sections\": [[" + Many(150, Stickman) + "]]}, {" + Island + ", \"sections\": [[" + Many(51, Stickman) + "]]}"), "islands[1].sections[0][50]", "at most 200 enemies" },
+        { Level("{" + Island + ", \"sections\": [[" + Many(100_000, Stickman) + "]]}"), "islands[0].sections[0]", "may hold at most 200, found 100000" },
+        { Level("{" + Island + ", \"sections\": [[" + Stickman + "]], \"props\": [" + Many(501, "{\"kind\": \"bomb\", \"at\": [0, 0, 2]}") + "]}"), "islands[0].props", "may hold at most 500, found 501" },
+        { Level("{" + Island + ", \"sections\": [[" + Stickman + "]], \"props\": [{\"kind\": \"tower\", \"at\": [0, 0, 2], \"pieces\": [" + Many(49, "{\"at\": [0, 0, 0]}") + "]}]}"), "islands[0].props[0].pieces", "may hold at most 48" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_hostile_file_is_one_line_naming_the_field_never_a_crash(string text, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.LoadText(text, "hostile.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_level_at_every_cap_loads()
+    {
+        var level = LevelLoader.Build(Level(Islands(50).Replace("[[" + Stickman + "]]", "[[" + Many(4, Stickman) + "]" + string.Concat(Enumerable.Repeat(", []", 19)) + "]")
+                                               .Replace("\"sections\"", "\"props\": [" + Many(10, "{\"kind\": \"crate\", \"at\": [0, 0, 2], \"turn\": -3600}") + "], \"sections\"")), "caps.json");
+        var director = level.GetComponent<LevelManager>()!;
+        Assert.Equal(50, director.Datamap.Count);
+        Assert.Equal(200, LevelLoader.CountedEnemies(level));
+        Assert.All(director.Datamap, d => Assert.Equal(20, d.enemyStage.Count));
+    }
 }

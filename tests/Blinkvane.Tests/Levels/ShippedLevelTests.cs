@@ -33,6 +33,7 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
 
         Assert.True(player.Play(), $"level {level} was not won");
         Assert.Equal(GameManager.TotalEne, GameManager.CountEne);
+        Assert.Equal("won", Blinkvane.App.GameReport.Outcome());
         Assert.Equal(level + 1, GameManager.IndexLevel);
         // The win came on the last island, after a hop to each island on the way.
         Assert.Equal(islands - 1, director.IndexStage);

@@ -24,6 +24,12 @@ public sealed class SettingsStoreTests : IDisposable
 
         public void WriteDurably(string path, string text)
         {
+            if (FailOn == "garble")
+            {
+                // The disk answers "done" but keeps something else.
+                _real.WriteDurably(path, text.Replace("\"Coin\": 999", "\"Coin\": 99"));
+                return;
+            }
             if (FailOn == "write")
             {
                 // A torn write: half the text reaches the temporary file, then the disk fails.
@@ -62,8 +68,9 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1f, back.GetFloat("ProcessHand"));
         Assert.Equal(0.5f, back.GetFloat("Half"));
         Assert.Equal("2026-12-22 10:00:00", back.GetString("DATENOW"));
-        // A read of the wrong kind gets the default, as a fresh installation would.
-        Assert.Equal(7, back.GetInt("ProcessHand", 7));
+        // A whole float reads as a whole number; a fraction is no whole number, so the default stands.
+        Assert.Equal(1, back.GetInt("ProcessHand", 7));
+        Assert.Equal(7, back.GetInt("Half", 7));
         Assert.Equal(3, back.GetInt("Missing", 3));
     }
 
@@ -71,6 +78,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("write")]
     [InlineData("backup")]
     [InlineData("swap")]
+    [InlineData("garble")]
     public void A_failure_at_any_point_of_a_save_leaves_the_last_good_file(string failOn)
     {
         var files = new FailingFiles();
@@ -110,6 +118,8 @@ public sealed class SettingsStoreTests : IDisposable
         new object[] { "[1, 2, 3]" },
         new object[] { "{\"Coin\": true}" },
         new object[] { "\u0000\u0000\u0000" },
+        new object[] { "{\"Coin\": 1234, \"Name\": \"\\ud800\"}" },
+        new object[] { "{\"\\udc00\": 1}" },
     };
 
     [Theory]
@@ -176,5 +186,133 @@ public sealed class SettingsStoreTests : IDisposable
         settings.SetInt("Coin", 4);
         runtime.Pause();
         Assert.Contains("\"Coin\": 4", File.ReadAllText(FilePath));
+    }
+
+    /// <summary>
+    /// What another tool or a hand edit may leave: the value as the game reads it, whether a line
+    /// names the key, and whether the original file is kept aside because the value could not be used.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"Coin\": \"1234\"}", 1234, false)]
+    [InlineData("{\"Coin\": 1234.0}", 1234, false)]
+    [InlineData("{\"Coin\": \" 77 \"}", 77, false)]
+    [InlineData("{\"Coin\": 12345678901234567890}", 0, true)]
+    [InlineData("{\"Coin\": 3000000000}", 0, true)]
+    [InlineData("{\"Coin\": \"lots\"}", 0, true)]
+    [InlineData("{\"Coin\": 0.5}", 0, true)]
+    [InlineData("{\"Coin\": 1e300}", 0, true)]
+    public void A_value_of_the_wrong_kind_converts_when_it_plainly_says_a_number_and_is_never_silently_lost(string file, int expected, bool keptAside)
+    {
+        File.WriteAllText(FilePath, file);
+        var log = Log();
+        var s = new SettingsStore(FilePath, log, utcNow: () => new DateTime(2026, 12, 24, 9, 0, 0));
+        Assert.Equal("loaded", s.LoadOutcome);
+        Assert.Equal(expected, s.GetInt("Coin"));
+        Assert.Equal(expected, s.GetInt("Coin")); // said once
+        var line = Assert.Single(log.Recent);
+        Assert.Contains("\"Coin\"", line);
+        var aside = Directory.GetFiles(_dir, "settings.json.bad-*");
+        if (keptAside) Assert.Equal(file, File.ReadAllText(Assert.Single(aside)));
+        else Assert.Empty(aside);
+
+        s.SetInt("Level", 2);
+        Assert.True(s.Flush());
+        var back = new SettingsStore(FilePath, Log());
+        Assert.Equal(expected, back.GetInt("Coin"));
+        Assert.Equal(keptAside, !back.HasKey("Coin"));
+    }
+
+    [Fact]
+    public void Another_tools_numbers_too_large_for_a_float_go_back_as_they_were()
+    {
+        File.WriteAllText(FilePath, "{\"X\": 1e300, \"Y\": 0.1234567890123, \"Big\": 123456789012345678901234, \"Coin\": 1234}");
+        var s = new SettingsStore(FilePath, Log());
+        s.SetInt("IndexLevel", 2);
+        Assert.True(s.Flush());
+        s.SetInt("IndexLevel", 3);
+        Assert.True(s.Flush());
+        foreach (var f in new[] { FilePath, FilePath + ".bak" })
+        {
+            string text = File.ReadAllText(f);
+            Assert.Contains("\"X\": 1e300", text);
+            Assert.Contains("\"Y\": 0.1234567890123", text);
+            Assert.Contains("\"Big\": 123456789012345678901234", text);
+            Assert.Contains("\"Coin\": 1234", text);
+        }
+        var back = new SettingsStore(FilePath, Log());
+        Assert.Equal("loaded", back.LoadOutcome);
+        Assert.Equal(1234, back.GetInt("Coin"));
+        Assert.Equal(3, back.GetInt("IndexLevel"));
+    }
+
+    [Fact]
+    public void Whatever_is_stored_the_file_on_disk_parses_and_reads_back_the_same()
+    {
+        var log = Log();
+        var s = new SettingsStore(FilePath, log);
+        float[] floats = { 0f, -0f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue, 1e-30f, 123456.78f, 1f / 3f, 16777217f };
+        for (int i = 0; i < floats.Length; i++) s.SetFloat("f" + i, floats[i]);
+        s.SetFloat("kept", 2.5f);
+        foreach (float bad in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
+            s.SetFloat("kept", bad);
+        string[] texts = { "", "\"quoted\" \\ back", "line\nbreak\ttab\u0000nul", "\U0001F600 emoji", "\u00e9\u4e2d", new string('x', 10_000) };
+        for (int i = 0; i < texts.Length; i++) s.SetString("t" + i, texts[i]);
+        s.SetString("name", "ok");
+        s.SetString("name", "half \ud800 pair");
+        s.SetString("low", "\udc00");
+        s.SetInt("min", int.MinValue);
+        s.SetInt("max", int.MaxValue);
+        s.SetInt("\"odd\" key\n\u0001", 5);
+        s.SetInt("\ud800", 6);
+        Assert.True(s.Flush());
+
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(FilePath)))
+            Assert.Equal(System.Text.Json.JsonValueKind.Object, doc.RootElement.ValueKind);
+        var back = new SettingsStore(FilePath, Log());
+        Assert.Equal("loaded", back.LoadOutcome);
+        for (int i = 0; i < floats.Length; i++) Assert.Equal(floats[i], back.GetFloat("f" + i));
+        Assert.Equal(2.5f, back.GetFloat("kept"));
+        for (int i = 0; i < texts.Length; i++) Assert.Equal(texts[i], back.GetString("t" + i));
+        Assert.Equal("ok", back.GetString("name"));
+        Assert.False(back.HasKey("low"));
+        Assert.Equal(int.MinValue, back.GetInt("min"));
+        Assert.Equal(int.MaxValue, back.GetInt("max"));
+        Assert.Equal(5, back.GetInt("\"odd\" key\n\u0001"));
+        Assert.Equal(s.Keys.Count, back.Keys.Count);
+        // One line for each refusal: the float key, the two texts and the broken key.
+        Assert.Equal(4, log.WarningCount);
+    }
+
+    [Fact]
+    public void A_folder_where_the_backup_goes_does_not_stop_the_saves()
+    {
+        Directory.CreateDirectory(FilePath + ".bak");
+        var log = Log();
+        var s = new SettingsStore(FilePath, log);
+        s.SetInt("Coin", 1);
+        Assert.True(s.Flush());
+        s.SetInt("Coin", 2);
+        Assert.True(s.Flush());
+        s.SetInt("Coin", 3);
+        Assert.True(s.Flush());
+        Assert.Equal(3, new SettingsStore(FilePath, Log()).GetInt("Coin"));
+        Assert.Contains(log.Recent, l => l.Contains("saving without a backup"));
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_goes_is_said_once_and_the_game_plays_on()
+    {
+        Directory.CreateDirectory(FilePath);
+        var log = Log();
+        var s = new SettingsStore(FilePath, log);
+        Assert.Equal("new", s.LoadOutcome);
+        s.SetInt("Coin", 1);
+        Assert.False(s.Flush());
+        s.SetInt("Coin", 2);
+        Assert.False(s.Flush());
+        Assert.Equal(2, s.GetInt("Coin"));
+        Assert.Equal(2, log.ErrorCount); // the folder at start, then the first failed save; no more
+        Assert.Contains(log.Recent, l => l.Contains("in the way"));
     }
 }

@@ -87,10 +87,13 @@ public sealed class HealthTests
         Assert.Equal(PlayerPrefab.CameraPitch, pitch, 2);
         var handStart = hand.GameObject.Position;
 
+        Assert.Equal("playing", Blinkvane.App.GameReport.Outcome());
         p.Die();
         p.Die();
         p.Die();
         Assert.False(PlayerController.Alive);
+        // The game's "level over" flag is set on a loss too; the report tells the two apart.
+        Assert.Equal("lost", Blinkvane.App.GameReport.Outcome());
         Assert.False(hand.Rig!.IsKinematic);
         Assert.True(hand.Rig.UseGravity);
         Assert.True(hand.Box!.Enabled);

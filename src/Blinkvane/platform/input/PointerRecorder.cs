@@ -38,9 +38,33 @@ public sealed class PointerRecorder : IDisposable
         _down = down;
         if (kind == null) return down ? _last : replayed;
         _last = replayed;
-        _out.WriteLine($"{frame} {kind} {xs} {ys}");
+        if (Problem == null)
+        {
+            try
+            {
+                _out.WriteLine($"{frame} {kind} {xs} {ys}");
+            }
+            catch (IOException e)
+            {
+                // A full or failing disk ends the recording, not the session.
+                Problem = e.Message;
+            }
+        }
         return replayed;
     }
 
-    public void Dispose() => _out.Dispose();
+    /// <summary>Why the recording stopped early (the file could not be written), or null.</summary>
+    public string? Problem { get; private set; }
+
+    public void Dispose()
+    {
+        try
+        {
+            _out.Dispose();
+        }
+        catch (IOException e)
+        {
+            Problem ??= e.Message;
+        }
+    }
 }

@@ -34,15 +34,15 @@ public sealed class PointerScript
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string where = $"{source}:{i + 1}";
-            if (parts.Length != 4) throw new FormatException($"{where}: expected '<frame> <down|move|up> <x> <y>', got '{line}'");
+            if (parts.Length != 4) throw new FormatException($"{where}: expected '<frame> <down|move|up> <x> <y>', got {Show(line)}");
             if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
-                throw new FormatException($"{where}: frame must be a whole number from 1, got '{parts[0]}'");
+                throw new FormatException($"{where}: frame must be a whole number from 1, got {Show(parts[0])}");
             Kind kind = parts[1] switch
             {
                 "down" => Kind.Down,
                 "move" => Kind.Move,
                 "up" => Kind.Up,
-                _ => throw new FormatException($"{where}: event must be down, move or up, got '{parts[1]}'"),
+                _ => throw new FormatException($"{where}: event must be down, move or up, got {Show(parts[1])}"),
             };
             float x = ParseFraction(parts[2], where, "x");
             float y = ParseFraction(parts[3], where, "y");
@@ -53,10 +53,21 @@ public sealed class PointerScript
         return new PointerScript(list);
     }
 
+    // What a message shows of a bad line: printable ASCII only, the rest as escapes, cut short, so that
+    // a binary file given by mistake never sends its bytes to a terminal.
+    private static string Show(string s)
+    {
+        var sb = new System.Text.StringBuilder("'");
+        foreach (char c in s.Length > 40 ? s[..40] : s)
+            sb.Append(c is >= ' ' and <= '~' && c != '\\' ? c.ToString() : $"\\u{(int)c:X4}");
+        if (s.Length > 40) sb.Append('…');
+        return sb.Append('\'').ToString();
+    }
+
     private static float ParseFraction(string s, string where, string name)
     {
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || float.IsNaN(v) || v < 0f || v > 1f)
-            throw new FormatException($"{where}: {name} must be a fraction from 0 to 1, got '{s}'");
+            throw new FormatException($"{where}: {name} must be a fraction from 0 to 1, got {Show(s)}");
         return v;
     }
 

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         public ArbiterKey Key;
         public bool Begin;
         public Vector3 RelativeVelocity;
+        public int Order;
     }
 
     private readonly Action<Arbiter> _onBegin;
@@ -42,7 +43,17 @@ public sealed partial class PhysicsWorld
     private void Record(Arbiter a, bool begin)
     {
         var v = a.Body1.Velocity - a.Body2.Velocity;
-        _records.Add(new CollideRecord { Key = a.Handle.Data.Key, Begin = begin, RelativeVelocity = v.ToNumerics() });
+        _records.Add(new CollideRecord { Key = a.Handle.Data.Key, Begin = begin, RelativeVelocity = v.ToNumerics(), Order = _records.Count });
+    }
+
+    private static readonly Comparison<CollideRecord> s_recordOrder = (x, y) =>
+        x.Key.Key1 != y.Key.Key1 ? x.Key.Key1.CompareTo(y.Key.Key1)
+        : x.Key.Key2 != y.Key.Key2 ? x.Key.Key2.CompareTo(y.Key.Key2)
+        : x.Order.CompareTo(y.Order);
+
+    private void SortRecords()
+    {
+        if (_records.Count > 1) _records.Sort(s_recordOrder);
     }
 
     /// <summary>
@@ -77,6 +88,9 @@ public sealed partial class PhysicsWorld
     private void CollectContacts()
     {
         _begun.Clear();
+        // Jitter reports contacts in the order of its per-process hashed pair set: put them in pair
+        // order (keeping each pair's own order) so the moments come out the same in every run.
+        SortRecords();
         foreach (var rec in _records)
         {
             // Each callback fires once per hooked body, so a pair may come twice: the pair table

@@ -207,6 +207,11 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = _gravity.ToJ(),
             BroadPhaseFilter = new CollisionFilter(this),
         };
+        // Jitter keeps its potential pairs in a hash set seeded per process (System.HashCode), so new
+        // contacts reach the regular solver in an order that changes from one run to the next, and
+        // the results drift apart wherever many contacts start together (a crate breaking into its
+        // pieces). The deterministic solver sorts them by island and shape id first.
+        w.SolveMode = Jitter2.SolveMode.Deterministic;
         _world = w;
         return w;
     }

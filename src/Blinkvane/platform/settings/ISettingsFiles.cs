@@ -17,4 +17,7 @@ public interface ISettingsFiles
 
     void Delete(string path);
     void CreateDirectory(string path);
+
+    /// <summary>True when a folder stands where a file should go.</summary>
+    bool IsFolder(string path) => Directory.Exists(path);
 }
