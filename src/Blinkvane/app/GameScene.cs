@@ -19,7 +19,8 @@ public static class GameScene
     public static void Build(Runtime runtime, bool levelSelect)
     {
         runtime.Adopt(AudioManagerPrefab.Build());
-        runtime.Adopt(PoolManagerPrefab.Build(bullet: BulletPrefab.Bullet, rocket: BulletPrefab.Rocket));
+        runtime.Adopt(PoolManagerPrefab.Build(bullet: BulletPrefab.Bullet, rocket: BulletPrefab.Rocket,
+            canon: ShellPrefabs.CannonBullet, rocketA: ShellPrefabs.RocketA));
 
         var player = PlayerPrefab.Build();
         var ui = BuildInterface(player.GetComponent<PlayerController>()!);

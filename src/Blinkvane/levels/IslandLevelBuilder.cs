@@ -54,6 +54,12 @@ internal static class IslandLevelBuilder
             foreach (var e in section)
             {
                 var o = Place(e, island, context, ids, LevelKinds.Enemy, "enemy", LevelKinds.EnemyKinds);
+                if (o.GetComponent<Helicopter>() is { } helicopter)
+                {
+                    if (data.helicopter != null) throw e.FailField("kind", "an island has at most one helicopter");
+                    data.helicopter = helicopter;
+                    continue;
+                }
                 var enemy = o.GetComponent<EnemyBase>()
                             ?? throw e.FailField("kind", "builds no enemy");
                 stage.enemy.Add(enemy);
@@ -68,6 +74,7 @@ internal static class IslandLevelBuilder
             Place(d, island, context, ids, LevelKinds.Decor, "decoration", LevelKinds.DecorKinds);
         foreach (var v in node.Objects("volumes"))
             BuildVolume(v, island);
+        data.CanonTool.AddRange(island.GetComponentsInChildren<Canon>(true));
 
         var laputa = node.Strings("laputa");
         for (int i = 0; i < laputa.Count; i++)

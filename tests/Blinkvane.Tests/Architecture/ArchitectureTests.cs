@@ -29,6 +29,8 @@ public sealed class ArchitectureTests
         ("EnemyGun", "PlayerController", "the gunner aims at the player"),
         ("EnemyRocket", "PlayerController", "the rocket man aims at the player"),
         ("EnemyStickman", "PlayerController", "the stickman walks at the player"),
+        ("Helicopter", "PlayerController", "the helicopter aims its rockets at the player"),
+        ("Canon", "PlayerController", "the cannon lobs its shells at the player"),
         ("EnemyBase", "LevelBikeManager", "a rider that reaches the cabin jumps on it"),
         ("PlayerController", "CanvasManager", "the player's death opens the lose screen"),
         ("LevelManager", "CanvasManager", "the island director shows the enemy counter"),
