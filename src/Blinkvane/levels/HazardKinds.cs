@@ -21,6 +21,11 @@ public static class HazardKinds
             float time = node.Float("time", 2.5f, 0.5f, 60f);
             return HelicopterPrefab.Build(character, health, start, time);
         });
+        LevelKinds.RegisterEnemy("shielded", (node, _) =>
+        {
+            var move = node.Choice("move", "walk", "walk", "stay") == "walk" ? typeMove.True : typeMove.False;
+            return ShieldPrefab.Enemy(node.Float("delay", 0f, 0f, 60f), move, node.Bool("monster", false));
+        });
         LevelKinds.RegisterProp("cannon", (node, _) => CanonPrefab.Build(node.Float("time", 3f, 0.5f, 60f)));
     }
 }
