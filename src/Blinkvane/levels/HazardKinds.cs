@@ -26,6 +26,7 @@ public static class HazardKinds
             var move = node.Choice("move", "walk", "walk", "stay") == "walk" ? typeMove.True : typeMove.False;
             return ShieldPrefab.Enemy(node.Float("delay", 0f, 0f, 60f), move, node.Bool("monster", false));
         });
+        LevelKinds.RegisterProp("hostage", (_, _) => HostagePrefab.Build());
         LevelKinds.RegisterProp("cannon", (node, _) => CanonPrefab.Build(node.Float("time", 3f, 0.5f, 60f)));
     }
 }

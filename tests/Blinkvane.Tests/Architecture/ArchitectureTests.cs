@@ -31,6 +31,8 @@ public sealed class ArchitectureTests
         ("EnemyStickman", "PlayerController", "the stickman walks at the player"),
         ("Helicopter", "PlayerController", "the helicopter aims its rockets at the player"),
         ("Canon", "PlayerController", "the cannon lobs its shells at the player"),
+        ("hostage", "HandManager", "the hostage's death puts the hand to rest"),
+        ("hostage", "CanvasManager", "the hostage's death opens the lose screen"),
         ("EnemyBase", "LevelBikeManager", "a rider that reaches the cabin jumps on it"),
         ("PlayerController", "CanvasManager", "the player's death opens the lose screen"),
         ("LevelManager", "CanvasManager", "the island director shows the enemy counter"),
