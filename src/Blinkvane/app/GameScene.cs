@@ -26,6 +26,10 @@ public static class GameScene
         var ui = BuildInterface(player.GetComponent<PlayerController>()!);
         ui.Canvas.GetComponent<CanvasManager>()!.LevelSelectForced = levelSelect;
         runtime.Adopt(player);
+        // The win screen's shower of coins falls before the player each time the screen opens.
+        var shower = HazardPrefabs.BuildCoinShower(player);
+        runtime.Adopt(shower);
+        ui.Canvas.GetComponent<CanvasManager>()!.WinUI!.AddComponent<ShowAlong>().Other = shower;
 
         runtime.Render.FogStart = 22f;
         runtime.Render.FogEnd = 150f;

@@ -1,5 +1,6 @@
 using Blinkvane.Enemies;
 using Blinkvane.Platform;
+using Blinkvane.Props;
 
 namespace Blinkvane.Levels;
 
@@ -27,6 +28,10 @@ public static class HazardKinds
             return ShieldPrefab.Enemy(node.Float("delay", 0f, 0f, 60f), move, node.Bool("monster", false));
         });
         LevelKinds.RegisterProp("hostage", (_, _) => HostagePrefab.Build());
+        LevelKinds.RegisterProp("gas", (_, _) => HazardPrefabs.BuildGasCanister());
+        LevelKinds.RegisterProp("coin", (_, _) => HazardPrefabs.BuildCoin());
+        LevelKinds.RegisterProp("wall", (node, _) =>
+            HazardPrefabs.BuildWall(node.Float("width", 4f, 1f, 12f), node.Float("height", 2f, 0.5f, 6f)));
         LevelKinds.RegisterProp("cannon", (node, _) => CanonPrefab.Build(node.Float("time", 3f, 0.5f, 60f)));
     }
 }
