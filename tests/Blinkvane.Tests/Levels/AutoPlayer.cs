@@ -79,10 +79,13 @@ internal sealed class AutoPlayer
             }
             if (!Turn()) _host.Step(6);
         }
-        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}" +
+        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} hostage lost {HostageLost} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}" +
             $" by cause {string.Join(", ", PlayStats.Kills.Select(k => $"{k.Key} {k.Value}"))}");
-        return GameManager.IsWin && PlayerController.Alive;
+        return GameManager.IsWin && PlayerController.Alive && !HostageLost;
     }
+
+    /// <summary>A hostage died: the level was lost, though the player lives.</summary>
+    public bool HostageLost => Runtime.FindAll<hostage>().Any(h => !h.Alive);
 
     private static bool Liftable(EnemyBase e) => PlayerController.CanLock(e.GameObject, out _) != null;
 
@@ -214,8 +217,8 @@ internal sealed class AutoPlayer
             if (item is Bullet b && (b.IsMove || o.Tag == KeySave.TagBullet)) continue;
             // A shield still on its enemy is taken only to bare that enemy.
             if (item is ItemSheld { IsShiel: true }) continue;
-            // Gas spreads: never near a hostage.
-            if (item is GasCanister && !SparesHostages(target.Position, 5f)) continue;
+            // Gas and blasts spread: never near a hostage.
+            if (item is GasCanister or ItemBomb && !SparesHostages(target.Position, 5.5f)) continue;
             if (o.GetComponent<SmoothMove>() is { Alive: false }) continue;
             // Within the beam's reach and in front of the player.
             var rel = o.Position - p;
