@@ -2,6 +2,7 @@ using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Levels;
+using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
 using Blinkvane.Props;
 
@@ -134,5 +135,49 @@ public sealed class HelicopterTests
         arena.Seconds(1f);
         Assert.True(h.GameObject.FindDescendant(StickmanModel.Hips)!.Position.Y < y - 2f, "the character falls");
         Assert.Equal(1, GameManager.CountEne);
+    }
+
+    [Fact]
+    public void On_a_bike_level_it_starts_10_up_sinks_to_its_height_keeping_pace_and_its_rockets_fly_twice_as_far()
+    {
+        var arena = EnemyArena.Start(Machine);
+        var island = Heli();
+        island.PlayAttack();
+        Assert.True(arena.RunUntil(() => island.Arrbullet.Count > 0, 3f));
+        var islandRocket = island.Arrbullet[0].GetComponent<RocketA>()!;
+        Assert.Equal(ShellPrefabs.RocketASpeed, islandRocket.SpeedPlay);
+
+        GameManager.IsModeBike = true;
+        var o = arena.Runtime.Instantiate(new Template("bike helicopter", () => HelicopterPrefab.BuildMachine()), new Vector3(0, 6, 40), Quaternion.Identity);
+        var h = o.GetComponent<Helicopter>()!;
+        Assert.Equal(16f, o.Position.Y, 3);
+        Assert.Equal(6f, h.PosY, 3);
+        arena.Step();
+        float z = o.Position.Z;
+        arena.Seconds(3f);
+        Assert.Equal(6f, o.Position.Y, 0.5);
+        Assert.Equal(z + 9f * 3f, o.Position.Z, 0.3);
+        h.PlayAttack();
+        Assert.True(arena.RunUntil(() => h.Arrbullet.Count > 0, 4f));
+        Assert.Equal(2 * ShellPrefabs.RocketASpeed, h.Arrbullet[0].GetComponent<RocketA>()!.SpeedPlay);
+    }
+
+    [Fact]
+    public void On_the_fourth_level_a_rocket_carries_a_crosshair_facing_the_camera_until_it_is_caught()
+    {
+        var arena = EnemyArena.Start(Machine);
+        var h = Heli();
+        GameManager.IndexLevel = RocketA.TutorialLevel;
+        h.PlayAttack();
+        Assert.True(arena.RunUntil(() => h.Arrbullet.Count > 0, 3f));
+        var rocket = h.Arrbullet[0].GetComponent<RocketA>()!;
+        arena.Step();
+        var cross = rocket.crosshairMain!;
+        Assert.True(rocket.IsToturial);
+        Assert.True(cross.ActiveInHierarchy);
+        var cam = arena.Runtime.MainCamera!.GameObject;
+        Assert.True(Vector3.Dot(cross.Forward, -cam.Forward) > 0.999f);
+        rocket.OutlineShow();
+        Assert.False(cross.ActiveSelf);
     }
 }

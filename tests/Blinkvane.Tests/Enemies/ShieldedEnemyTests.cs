@@ -95,4 +95,24 @@ public sealed class ShieldedEnemyTests
         Assert.True(arena.RunUntil(() => !e.Alive, 4f));
         Assert.Equal(1, GameManager.CountEne);
     }
+
+    [Fact]
+    public void A_shielded_enemy_of_a_hidden_wave_keeps_its_shield_up_and_solid_when_the_wave_is_shown()
+    {
+        var arena = EnemyArena.Start("""{ "kind": "stickman", "at": [0, 0, 0] }], [{ "kind": "shielded", "at": [2, 0, 3], "turn": 180, "move": "stay" }""");
+        var e = (EnemyIron)Blinkvane.Levels.LevelManager.Instance!.Datamap[0].enemyStage[1].enemy[0];
+        Assert.False(e.GameObject.ActiveSelf);
+        e.GameObject.SetActive(true);
+        arena.Step(2);
+        e.GameObject.SetActive(false);
+        e.GameObject.SetActive(true);
+        arena.Step(2);
+        var shield = e.Shield!;
+        Assert.True(shield.GetComponent<Shape>()!.Enabled);
+        Assert.DoesNotContain(shield.GetComponent<Body>()!, e.limbRigibodies);
+        Assert.Null(PlayerController.CanLock(e.GameObject, out _));
+        arena.Missile(EnemyArena.Mid(e) + new Vector3(4, 0, 0), EnemyArena.Mid(e));
+        arena.Seconds(0.5f);
+        Assert.True(e.Alive);
+    }
 }

@@ -121,4 +121,17 @@ public sealed class HazardTests
             Assert.Equal(ParentCoin3d.Scatter, Vector3.Distance(rest, shower.Coin3D[i].Position), 2);
         }
     }
+
+    [Fact]
+    public void The_win_screen_brings_the_coin_shower_and_takes_it_away()
+    {
+        var world = new PropWorld("[]");
+        var shower = world.Runtime.FindFirst<ParentCoin3d>(includeInactive: true)!;
+        var canvas = Blinkvane.Screens.CanvasManager.Instance!;
+        Assert.False(shower.GameObject.ActiveSelf);
+        canvas.WinUI!.SetActive(true);
+        Assert.True(shower.GameObject.ActiveSelf);
+        canvas.WinUI.SetActive(false);
+        Assert.False(shower.GameObject.ActiveSelf);
+    }
 }
