@@ -43,6 +43,8 @@ public sealed class WallBreak : Component
     /// </summary>
     public void Shatter(Vector3? struck = null)
     {
+        // Broken once: a later blow only knocks.
+        if (IsBroken) return;
         IsBroken = true;
         Vfx?.SetActive(true);
         Phys?.SetActive(false);
