@@ -74,6 +74,7 @@ public sealed class Canon : Component
         if (shell == null || target == null || target.IsDestroyed || shell.Runtime == null) return;
         var to = target.GameObject.Position;
         var bullet = shell.GetComponent<CannonBullet>();
+        bullet?.Arm();
         Jump(shell, to).OnComplete(() =>
         {
             // An arc that meets nothing (the player hopped away) still comes down as a loose shell.

@@ -21,8 +21,16 @@ public sealed class CannonBullet : ItemBase
     /// <summary>Travelling along its jump arc.</summary>
     public bool IsMove;
 
-    protected internal override void OnEnabled()
+    protected internal override void OnEnabled() => Arm();
+
+    /// <summary>
+    /// Ready to fly: in its arc, dangerous and moved by its tween only. The pool hands out a shell that
+    /// is still shown (one that landed lies in the level) without switching it off and on, so the
+    /// cannon arms every shell it fires; an arc still running on it is dropped.
+    /// </summary>
+    public void Arm()
     {
+        GameObject.KillTweens();
         IsMove = true;
         GameObject.Tag = KeySave.TagBullet;
         if (Rig != null)

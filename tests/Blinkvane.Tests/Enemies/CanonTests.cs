@@ -81,4 +81,19 @@ public sealed class CanonTests
         Assert.True(shell.GameObject.Position.Y < at.Y - 0.5f, "the shell drops under gravity");
         Assert.Equal(3, world.Player.Health);
     }
+
+    [Fact]
+    public void A_shell_handed_out_again_after_landing_flies_armed_like_a_new_one()
+    {
+        var world = new PropWorld("""[{ "kind": "cannon", "at": [3, 0, 8], "turn": 180, "time": 0.6 }]""");
+        var canon = Cannon();
+        var first = world.Pool.Canon[0].GetComponent<CannonBullet>()!;
+        canon.PlayAttack();
+        Assert.True(world.Host.RunUntil(() => first.GameObject.ActiveSelf, 60));
+        first.Land();
+        Assert.True(world.Host.RunUntil(() => world.Pool.IndexCanon == 1 && world.Pool.Canon.All(s => s.ActiveSelf), 6 * 60));
+        Assert.True(first.IsMove);
+        Assert.Equal(KeySave.TagBullet, first.Tag);
+        Assert.True(first.Rig!.IsKinematic);
+    }
 }

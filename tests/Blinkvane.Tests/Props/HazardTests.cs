@@ -61,7 +61,13 @@ public sealed class HazardTests
         var world = new PropWorld("""[{ "kind": "coin", "at": [0, 0, 4] }]""", Man);
         var coin = world.Host.Find<ItemCoin>()!;
         int before = GameManager.Coin;
-        if (what == "player") coin.GameObject.Position = world.Player.GameObject.Position - new Vector3(0, 2, 0);
+        // The player walks over it, as on the way from an island's entry to its exit.
+        if (what == "player")
+            for (int i = 1; i <= 30; i++)
+            {
+                world.Player.GameObject.Position = new Vector3(0, 2, -8 + 12f * i / 30f);
+                world.Host.Step();
+            }
         if (what == "thrown enemy") Fling(world, FirstMan(), coin.GameObject.Position + new Vector3(0, 0.9f, 0));
         if (what == "explosion") world.Pool.OnBoomFire(coin.GameObject.Position);
         world.Host.StepSeconds(1f);
