@@ -19,12 +19,17 @@ public static class GameScene
     public static void Build(Runtime runtime, bool levelSelect)
     {
         runtime.Adopt(AudioManagerPrefab.Build());
-        runtime.Adopt(PoolManagerPrefab.Build(bullet: BulletPrefab.Bullet, rocket: BulletPrefab.Rocket));
+        runtime.Adopt(PoolManagerPrefab.Build(bullet: BulletPrefab.Bullet, rocket: BulletPrefab.Rocket,
+            canon: ShellPrefabs.CannonBullet, rocketA: ShellPrefabs.RocketA));
 
         var player = PlayerPrefab.Build();
         var ui = BuildInterface(player.GetComponent<PlayerController>()!);
         ui.Canvas.GetComponent<CanvasManager>()!.LevelSelectForced = levelSelect;
         runtime.Adopt(player);
+        // The win screen's shower of coins falls before the player each time the screen opens.
+        var shower = HazardPrefabs.BuildCoinShower(player);
+        runtime.Adopt(shower);
+        ui.Canvas.GetComponent<CanvasManager>()!.WinUI!.AddComponent<ShowAlong>().Other = shower;
 
         runtime.Render.FogStart = 22f;
         runtime.Render.FogEnd = 150f;

@@ -84,7 +84,8 @@ public static class LevelValidator
         // Standing on the top (or on something that stands there), neither sunk into it nor floating.
         foreach (var (o, path, shapes) in placed)
         {
-            if (shapes.Count == 0) continue;
+            // Helicopters fly.
+            if (shapes.Count == 0 || o.GetComponent<Helicopter>() != null) continue;
             float bottom = shapes.Min(s => s.Bottom());
             var ground = GroundUnder(physics, o.Position with { Y = top + 50f }, Layers.Mask(Layers.Ground));
             if (ground is not { } g || g.Object.Parent != island)

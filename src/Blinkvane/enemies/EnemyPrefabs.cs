@@ -124,6 +124,9 @@ public static class EnemyPrefabs
         return (root, enemy);
     }
 
+    /// <summary>A ragdoll group of its own, so one figure's limbs never push each other.</summary>
+    internal static int NextRagdollGroup() => Interlocked.Increment(ref s_group);
+
     /// <summary>How each limb hangs on its parent: mass, and the swing and twist it may take.</summary>
     private static (float Mass, float Swing, float Twist) Limb(string name) => name switch
     {
@@ -137,7 +140,7 @@ public static class EnemyPrefabs
     };
 
     /// <summary>A body and a shape on every part, joined at the part's pivot to its parent part.</summary>
-    private static void AddRagdoll(GameObject model, int group)
+    internal static void AddRagdoll(GameObject model, int group)
     {
         var bodies = new Dictionary<string, Body>(StringComparer.Ordinal);
         foreach (var part in StickmanModel.Parts)

@@ -69,6 +69,12 @@ internal static class IslandLevelBuilder
             {
                 Tally.Add(ref tally.Enemies, LevelLimits.MaxEnemies, "enemies", e);
                 var o = Place(e, island, context, ids, LevelKinds.Enemy, "enemy", LevelKinds.EnemyKinds);
+                if (o.GetComponent<Helicopter>() is { } helicopter)
+                {
+                    if (data.helicopter != null) throw e.FailField("kind", "an island has at most one helicopter");
+                    data.helicopter = helicopter;
+                    continue;
+                }
                 var enemy = o.GetComponent<EnemyBase>()
                             ?? throw e.FailField("kind", "builds no enemy");
                 stage.enemy.Add(enemy);
@@ -92,6 +98,7 @@ internal static class IslandLevelBuilder
             Tally.Add(ref tally.Volumes, LevelLimits.MaxVolumes, "volumes", v);
             BuildVolume(v, island);
         }
+        data.CanonTool.AddRange(island.GetComponentsInChildren<Canon>(true));
 
         var laputa = node.Strings("laputa", LevelLimits.MaxEnemies + LevelLimits.MaxProps);
         for (int i = 0; i < laputa.Count; i++)

@@ -40,5 +40,6 @@ public static class LevelKinds
     {
         Levels.EnemyKinds.Register();
         Levels.PropKinds.Register();
+        Levels.HazardKinds.Register();
     }
 }

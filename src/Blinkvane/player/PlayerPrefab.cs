@@ -40,14 +40,15 @@ public static class PlayerPrefab
         var controller = player.AddComponent<PlayerController>();
 
         // The player stands 2 above the island's top: the volume reaches down to the ground so that
-        // walkers bump into it, and up past the head so that shots aimed at the view hit it.
+        // walkers bump into it, and up to the camera (4.4 above the player) so that shots aimed at the
+        // view hit it: helicopters aim 2 above the player, scattered 2 either way.
         var body = player.AddComponent<Body>();
         body.IsKinematic = true;
         body.UseGravity = false;
         var volume = player.AddComponent<BoxShape>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(2.4f, 7f, 2.4f);
-        volume.Center = new Vector3(0, -0.5f, 0);
+        volume.Size = new Vector3(2.4f, 12.8f, 2.4f);
+        volume.Center = new Vector3(0, 2.4f, 0);
 
         var rig = new GameObject("Cam") { Layer = Layers.Player };
         rig.SetParent(player, false);

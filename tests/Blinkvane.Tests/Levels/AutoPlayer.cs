@@ -79,10 +79,13 @@ internal sealed class AutoPlayer
             }
             if (!Turn()) _host.Step(6);
         }
-        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}" +
+        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} hostage lost {HostageLost} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}" +
             $" by cause {string.Join(", ", PlayStats.Kills.Select(k => $"{k.Key} {k.Value}"))}");
-        return GameManager.IsWin && PlayerController.Alive;
+        return GameManager.IsWin && PlayerController.Alive && !HostageLost;
     }
+
+    /// <summary>A hostage died: the level was lost, though the player lives.</summary>
+    public bool HostageLost => Runtime.FindAll<hostage>().Any(h => !h.Alive);
 
     private static bool Liftable(EnemyBase e) => PlayerController.CanLock(e.GameObject, out _) != null;
 
@@ -97,25 +100,95 @@ internal sealed class AutoPlayer
             .ToList();
     }
 
+    /// <summary>The current island's helicopter while it flies.</summary>
+    private Helicopter? Heli()
+    {
+        var h = Director.Datamap[Math.Min(Director.IndexStage, Director.Datamap.Count - 1)].helicopter;
+        return h != null && !h.IsDestroyed && h.Alive && h.GameObject.ActiveInHierarchy ? h : null;
+    }
+
+    /// <summary>
+    /// True when nothing thrown from the player at <paramref name="target"/> can hit a hostage: none
+    /// stands near the line from the player to the target, nor near where a throw that misses goes on.
+    /// </summary>
+    private bool SparesHostages(Vector3 target, float margin = 1.8f)
+    {
+        var p = Player.GameObject.Position;
+        var a = new Vector2(p.X, p.Z);
+        var d = new Vector2(target.X - p.X, target.Z - p.Z);
+        float length = d.Length();
+        if (length < 1e-3f) return true;
+        d /= length;
+        foreach (var h in Runtime.FindAll<hostage>())
+        {
+            if (!h.Alive || !h.GameObject.ActiveInHierarchy) continue;
+            var q = new Vector2(h.GameObject.Position.X, h.GameObject.Position.Z) - a;
+            float along = Math.Clamp(Vector2.Dot(q, d), 0f, length + 8f);
+            if (Vector2.Distance(q, d * along) < margin) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A shot of the new kinds (helicopter rocket, cannon shell) still in flight toward the player and within reach.</summary>
+    private GameObject? IncomingShot()
+    {
+        var p = Player.GameObject.Position;
+        foreach (var item in Runtime.FindAll<ItemBase>())
+        {
+            var o = item.GameObject;
+            bool flying = item is RocketA { IsMove: true } || item is CannonBullet { IsMove: true };
+            if (!flying || !o.ActiveInHierarchy || o.Tag != KeySave.TagBullet || Refused(o)) continue;
+            var rel = o.Position - p;
+            if (Vector3.Dot(rel, Player.GameObject.Forward) < 4f || rel.Length() > 16f) continue;
+            return o;
+        }
+        return null;
+    }
+
+    /// <summary>What a caught shot or spare prop should be thrown at: the nearest foe that may be struck, else the helicopter.</summary>
+    private GameObject? ThrowTarget(List<EnemyBase> foes)
+    {
+        foreach (var f in foes.OrderBy(f => Distance(f.GameObject)))
+            if (Distance(f.GameObject) >= 5f && SparesHostages(f.GameObject.Position)) return f.GameObject;
+        var heli = Heli();
+        return heli != null && SparesHostages(heli.GameObject.Position) ? heli.GameObject : null;
+    }
+
     /// <summary>One throw at the most pressing enemy; false when there was nothing to do.</summary>
     private bool Turn()
     {
         var foes = Foes().OrderBy(f => Distance(f.GameObject)).ToList();
-        if (foes.Count == 0) return false;
+        var heli = Heli();
+        if (foes.Count == 0 && heli == null) return false;
+        // A rocket or shell on its way in is caught and sent back before it lands.
+        var shot = IncomingShot();
+        if (shot != null && ThrowTarget(foes) is { } back && Throw(shot, back)) return true;
         foreach (var foe in foes)
         {
+            if (!SparesHostages(foe.GameObject.Position)) continue;
+            // A shielded enemy loses its shield to the beam; the shield is flung back at it.
+            if (foe is EnemyIron { IsShiel: true, Shield: { } shield } && shield.GameObject.ActiveInHierarchy && !Refused(shield.GameObject))
+            {
+                if (Throw(shield.GameObject, foe.GameObject)) return true;
+                continue;
+            }
             if (Liftable(foe) && !Refused(foe.GameObject))
             {
                 // A lifted enemy dies wherever it lands; thrown at another one beyond the hold, it takes him too.
-                var behind = foes.Where(f => f != foe && Distance(f.GameObject) > 13f).OrderBy(f => Distance(f.GameObject)).FirstOrDefault();
+                var behind = foes.Where(f => f != foe && Distance(f.GameObject) > 13f && SparesHostages(f.GameObject.Position)).OrderBy(f => Distance(f.GameObject)).FirstOrDefault();
                 if (Throw(foe.GameObject, behind?.GameObject)) return true;
                 continue;
             }
             // Thrown things fly away from the player from where they are held: a foe closer than the
             // nearest hold point cannot be hit.
             if (Distance(foe.GameObject) < 5f) continue;
-            var ammo = Ammo(foe, foes);
+            var ammo = Ammo(foe.GameObject);
             if (ammo != null && Throw(ammo, foe.GameObject)) return true;
+        }
+        if (heli != null && Distance(heli.GameObject) >= 5f && SparesHostages(heli.GameObject.Position))
+        {
+            var ammo = Ammo(heli.GameObject);
+            if (ammo != null && Throw(ammo, heli.GameObject)) return true;
         }
         if (Runtime.Time.Now >= _nextIdleLog)
         {
@@ -133,7 +206,7 @@ internal sealed class AutoPlayer
         return new Vector2(d.X, d.Z).Length();
     }
 
-    private GameObject? Ammo(EnemyBase target, List<EnemyBase> foes)
+    private GameObject? Ammo(GameObject target)
     {
         var p = Player.GameObject.Position;
         var candidates = new List<GameObject>();
@@ -142,13 +215,17 @@ internal sealed class AutoPlayer
             var o = item.GameObject;
             if (!o.ActiveInHierarchy || Refused(o) || PlayerController.CanLock(o, out _) == null) continue;
             if (item is Bullet b && (b.IsMove || o.Tag == KeySave.TagBullet)) continue;
+            // A shield still on its enemy is taken only to bare that enemy.
+            if (item is ItemSheld { IsShiel: true }) continue;
+            // Gas and blasts spread: never near a hostage.
+            if (item is GasCanister or ItemBomb && !SparesHostages(target.Position, 5.5f)) continue;
             if (o.GetComponent<SmoothMove>() is { Alive: false }) continue;
             // Within the beam's reach and in front of the player.
             var rel = o.Position - p;
             if (Vector3.Dot(rel, Player.GameObject.Forward) < 1.5f || rel.Length() > Player.DisRay - 3f) continue;
             candidates.Add(o);
         }
-        var tp = target.GameObject.Position;
+        var tp = target.Position;
         return candidates.OrderBy(c => Vector3.Distance(c.Position, tp)).FirstOrDefault();
     }
 

@@ -21,7 +21,7 @@ public sealed class PropKindTests
     [InlineData("{\"kind\": \"crate\", \"at\": [0,0,0], \"size\": 5}", "islands[0].props[0].size", "must be from 0.5 to 2")]
     [InlineData("{\"kind\": \"tutorial\", \"at\": [0,0,0], \"hint\": \"This hint is far too long to fit over a barrel\"}", "islands[0].props[0].hint", "at most 40 characters")]
     [InlineData("{\"kind\": \"bomb\", \"at\": [0,0,0], \"fuse\": 3}", "islands[0].props[0].fuse", "is not a known field")]
-    [InlineData("{\"kind\": \"barrel\", \"at\": [0,0,0]}", "islands[0].props[0].kind", "\"barrel\" is not a known prop (known: bomb, candle, crate, tower, tutorial)")]
+    [InlineData("{\"kind\": \"barrel\", \"at\": [0,0,0]}", "islands[0].props[0].kind", "\"barrel\" is not a known prop (known: bomb, candle, cannon, coin, crate, gas, hostage, tower, tutorial, wall)")]
     public void A_bad_prop_is_reported_with_its_field(string prop, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelLoader.LoadText(Level(prop), "props.json"));
