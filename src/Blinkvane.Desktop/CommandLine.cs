@@ -29,10 +29,19 @@ public static class CommandLine
         };
         var scene = new Option<string?>("--scene") { Description = "Developer: open a preview scene instead of the game.", HelpName = "NAME", Hidden = true };
         var record = new Option<string?>("--record") { Description = "Write the pointer events of this session to FILE, in the --input format.", HelpName = "FILE" };
+        var skipBoot = new Option<bool>("--skip-boot") { Description = "Test-only: start in the game scene, without the boot's wait.", Hidden = true };
+        var windowEvents = new Option<string?>("--window-events")
+        {
+            Description = "Test-only: play window events from FILE, '<frame> minimise|restore|blur|focus|click' per line.",
+            HelpName = "FILE",
+            Hidden = true,
+        };
+        var writeIcons = new Option<string?>("--write-icons") { Description = "Packaging: write the icon set under DIR, then quit.", HelpName = "DIR", Hidden = true };
 
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene,
+            skipBoot, windowEvents, writeIcons,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -94,6 +103,10 @@ public static class CommandLine
             InputFile = inputPath,
             RecordFile = parsed.GetValue(record),
             Scene = parsed.GetValue(scene),
+            SizeGiven = sizeText != null,
+            SkipBoot = parsed.GetValue(skipBoot),
+            WindowEvents = parsed.GetValue(windowEvents),
+            WriteIcons = parsed.GetValue(writeIcons),
         };
         return run(options);
     }

@@ -30,8 +30,9 @@ public sealed class GamePaths
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
-            string state = Environment.GetEnvironmentVariable("XDG_STATE_HOME") is { Length: > 0 } s ? s : Path.Combine(home, ".local", "state");
+            // Relative values are invalid under the base directory rules and are ignored.
+            string config = XdgDirs.Absolute(Environment.GetEnvironmentVariable, "XDG_CONFIG_HOME") ?? Path.Combine(home, ".config");
+            string state = XdgDirs.Absolute(Environment.GetEnvironmentVariable, "XDG_STATE_HOME") ?? Path.Combine(home, ".local", "state");
             return new GamePaths(Path.Combine(config, "blinkvane"), Path.Combine(state, "blinkvane"));
         }
         if (OperatingSystem.IsMacOS())
