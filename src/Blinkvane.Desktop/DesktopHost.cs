@@ -63,6 +63,8 @@ public sealed class DesktopHost
             }
         }
 
+        // From here on Ctrl+C and SIGTERM end the run through the loop.
+        using var signals = new QuitSignals();
         // The synthesised sounds take a moment to make; they are made while the window opens.
         SoundBank.PrepareInBackground();
         var paths = options.DataDir != null ? GamePaths.InFolder(options.DataDir) : GamePaths.Default();
@@ -110,7 +112,6 @@ public sealed class DesktopHost
             Script = script,
         });
 
-        using var signals = new QuitSignals();
         var host = new DesktopHost(options, log, game, recorder, signals, contentRoot);
         int code;
         try
@@ -191,7 +192,8 @@ public sealed class DesktopHost
             if (_game.Script == null && !pause.Held) FeedDevice(firstFrame);
             firstFrame = false;
             if (!pause.Held) _game.Step();
-            bool last = limit is long l && _game.Frames >= l;
+            // Frames drawn under the overlay count toward --frames too, so a held run still ends.
+            bool last = limit is long l && (_game.Frames >= l || (pause.Held && windowFrame >= l));
 
             Raylib.BeginDrawing();
             renderer.Draw(Runtime);

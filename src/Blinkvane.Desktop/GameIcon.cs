@@ -15,8 +15,8 @@ public static class GameIcon
 
     private static readonly Vector4 SkyTop = new(0.36f, 0.62f, 0.96f, 1f);
     private static readonly Vector4 SkyBottom = new(0.16f, 0.42f, 0.86f, 1f);
-    private static readonly Vector4 Glove = new(1f, 0.80f, 0.25f, 1f);
-    private static readonly Vector4 GloveEdge = new(0.55f, 0.33f, 0.05f, 1f);
+    private static readonly Vector4 Glove = new(0.98f, 0.88f, 0.76f, 1f);
+    private static readonly Vector4 GloveEdge = new(0.45f, 0.28f, 0.20f, 1f);
     private static readonly Vector4 Enemy = new(0.90f, 0.12f, 0.14f, 1f);
     private static readonly Vector4 BeamGlow = new(1f, 0.35f, 0.75f, 1f);
     private static readonly Vector4 BeamCore = new(1f, 0.92f, 0.97f, 1f);
@@ -126,6 +126,7 @@ public static class GameIcon
     /// <summary>Writes <c>SIZExSIZE/apps/blinkvane.png</c> for every size under <paramref name="dir"/> (a hicolor theme layout).</summary>
     public static int WriteSet(string dir)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         foreach (int size in Sizes)
         {
             string folder = Path.Combine(dir, $"{size}x{size}", "apps");
