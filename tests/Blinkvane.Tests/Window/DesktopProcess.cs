@@ -125,7 +125,7 @@ public static class DesktopProcess
         void Watch(string line)
         {
             if (signal is { } s && s.When(line) && Interlocked.Exchange(ref signalled, 1) == 0)
-                using (var kill = Process.Start("kill", new[] { "-" + s.Name, p.Id.ToString() })) kill.WaitForExit();
+                Kill(p.Id, s.Name switch { "INT" => 2, "TERM" => 15, _ => throw new ArgumentException($"no signal {s.Name}") });
         }
         p.OutputDataReceived += (_, e) => { if (e.Data != null) { lock (stdout) stdout.AppendLine(e.Data); Watch(e.Data); } };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (stderr) stderr.AppendLine(e.Data); Watch(e.Data); } };
@@ -148,6 +148,9 @@ public static class DesktopProcess
         }
         return new DesktopRun(timedOut ? -1 : p.ExitCode, timedOut, stdout.ToString(), stderr.ToString(), report, dataDir);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
 
     private static string DotnetHost()
     {
