@@ -43,6 +43,7 @@ public static class CommandLine
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene,
             skipBoot, windowEvents, writeIcons,
         };
+        root.HelpName = "blinkvane"; // the program's name, whichever launcher started it
 
         ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
