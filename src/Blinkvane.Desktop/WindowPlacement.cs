@@ -21,6 +21,7 @@ public sealed class WindowPlacement
     private readonly SettingsStore _settings;
     private int _windowedWidth, _windowedHeight, _windowedX, _windowedY;
     private bool _hasPosition;
+    private bool _sizeChosen;
 
     public WindowPlacement(SettingsStore settings) { _settings = settings; }
 
@@ -28,19 +29,42 @@ public sealed class WindowPlacement
     public (int Width, int Height, bool Fullscreen) Initial(DesktopOptions options)
     {
         int width = options.Width, height = options.Height;
+        _sizeChosen = options.SizeGiven;
         if (!options.SizeGiven && _settings.HasKey(WidthKey) && _settings.HasKey(HeightKey))
         {
             int w = _settings.GetInt(WidthKey), h = _settings.GetInt(HeightKey);
-            if (CommandLine.TryParseSize($"{w}x{h}", out _, out _)) (width, height) = (w, h);
+            if (CommandLine.TryParseSize($"{w}x{h}", out _, out _)) (width, height, _sizeChosen) = (w, h, true);
         }
         bool fullscreen = options.Fullscreen || _settings.GetInt(FullscreenKey, 0) == 1;
         return (width, height, fullscreen);
     }
 
-    /// <summary>After the window opened: its minimum size and the stored position, if it is on screen.</summary>
+    /// <summary>
+    /// After the window opened: its minimum size, the default size fitted to the monitor, and the
+    /// stored position if it is on screen. The game draws at the screen's own pixels, so on a
+    /// high-density monitor the default window grows by the monitor's scale (the interface scales
+    /// with the window) instead of coming up at half its size, as far as the monitor has room.
+    /// </summary>
     public void Apply()
     {
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        var scale = Raylib.GetWindowScaleDPI();
+        float dpi = float.IsFinite(scale.Y) && scale.Y >= 1f ? MathF.Min(scale.Y, 4f) : 1f;
+        Raylib.SetWindowMinSize((int)(MinWidth * dpi), (int)(MinHeight * dpi));
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (!_sizeChosen && monitorHeight > 0)
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            // Only ever grown: tools and tests run the default size on small virtual screens.
+            float k = MathF.Max(1f, MathF.Min(dpi, 0.9f * monitorHeight / h));
+            if (k > 1.05f)
+            {
+                Raylib.SetWindowSize(Math.Max(MinWidth, (int)(w * k)), Math.Max(MinHeight, (int)(h * k)));
+                var at = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - Raylib.GetScreenWidth()) / 2,
+                    (int)at.Y + (monitorHeight - Raylib.GetScreenHeight()) / 2);
+            }
+        }
         if (!_settings.HasKey(XKey) || !_settings.HasKey(YKey)) return;
         int x = _settings.GetInt(XKey), y = _settings.GetInt(YKey);
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)

@@ -53,6 +53,25 @@ public sealed class DesktopLifeTests
         Assert.True(gold > 800, $"no \"Paused\" title to be seen ({gold} gold pixels)");
     }
 
+    [SkippableTheory]
+    [InlineData(new string[0], 600, 800)]
+    [InlineData(new[] { "--size", "500x900" }, 500, 900)]
+    public void The_window_opens_at_its_stored_size_unless_one_is_given_and_its_placement_is_stored_again(string[] size, int width, int height)
+    {
+        DesktopProcess.SkipUnlessWindow();
+        using var scratch = new Scratch();
+        string shot = scratch.File("window.png");
+        using var run = DesktopProcess.Run(new[] { "--skip-boot", "--frames", "5", "--screenshot", shot }.Concat(size),
+            settings: "{ \"WindowWidth\": 600, \"WindowHeight\": 800, \"WindowFullscreen\": 0 }");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = PngPixels.Load(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        Assert.Equal(width, run.Settings.GetProperty("WindowWidth").GetInt32());
+        Assert.Equal(height, run.Settings.GetProperty("WindowHeight").GetInt32());
+        Assert.Equal(0, run.Settings.GetProperty("WindowFullscreen").GetInt32());
+        Assert.True(run.Settings.TryGetProperty("WindowX", out _));
+    }
+
     public static TheoryData<string, int, string?> Layouts => new()
     {
         { "beside", 0, null },

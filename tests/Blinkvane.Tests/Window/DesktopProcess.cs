@@ -68,15 +68,18 @@ public static class DesktopProcess
     /// <paramref name="signal"/> is given it is sent once a line of output matches its predicate.
     /// A run that outlives <paramref name="timeout"/> is killed. <paramref name="dll"/> runs another
     /// copy of the game (a copied build), from <paramref name="workingDirectory"/> (the repository by default).
+    /// <paramref name="settings"/> is written to the run's settings file first, as an earlier run would have left it.
     /// </summary>
     public static DesktopRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
-        bool display = true, (Func<string, bool> When, string Name)? signal = null, string? dll = null, string? workingDirectory = null)
+        bool display = true, (Func<string, bool> When, string Name)? signal = null, string? dll = null, string? workingDirectory = null,
+        string? settings = null)
     {
         var argList = args.ToList();
         bool window = display && !argList.Contains("--headless");
         string dataDir = Path.Combine(ScratchRoot, "run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         string reportPath = Path.Combine(dataDir, "report.json");
+        if (settings != null) File.WriteAllText(Path.Combine(dataDir, "settings.json"), settings);
         var gameArgs = new List<string> { DotnetHost(), dll ?? DesktopDll, "--data-dir", dataDir, "--report", reportPath };
         gameArgs.AddRange(argList);
 
