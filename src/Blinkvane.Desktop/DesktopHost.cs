@@ -158,8 +158,7 @@ public sealed class DesktopHost
         GameIcon.SetOnWindow();
         placement.Apply();
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        var pause = new PauseState(Runtime, _log);
-        var overlay = new PauseOverlay(_log, _contentRoot);
+        var session = new WindowSession(Runtime, _log, _contentRoot, placement, windowEvents);
         audio.Open();
         var renderer = new SceneRenderer(_log);
         var ui = new UiRenderer(_log);
@@ -168,44 +167,30 @@ public sealed class DesktopHost
 
         bool firstFrame = true;
         long? limit = _options.Frames;
-        long windowFrame = 0;
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && !_signals.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsWindowResized() || Runtime.Screen.Width != Raylib.GetScreenWidth() || Runtime.Screen.Height != Raylib.GetScreenHeight())
                 Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            bool minimised = Raylib.IsWindowMinimized(), focused = Raylib.IsWindowFocused();
-            bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-            windowEvents?.Apply(++windowFrame, ref minimised, ref focused, ref released);
-            pause.Update(minimised, focused, released);
-            placement.Track();
-            if (minimised)
-            {
-                // Nothing to draw for: read the window's events and wait a little.
-                Raylib.PollInputEvents();
-                Raylib.WaitTime(0.05);
-                continue;
-            }
+            if (!session.BeginFrame()) continue; // minimised
 
-            // Held, the game stands still: no step, the frame does not count and the pointer goes to
-            // the overlay.
-            if (_game.Script == null && !pause.Held) FeedDevice(firstFrame);
+            // Held under the pause overlay, the game stands still: no step, and the frame does not count.
+            if (_game.Script == null && !session.Held) FeedDevice(firstFrame);
             firstFrame = false;
-            if (!pause.Held) _game.Step();
-            // Frames drawn under the overlay count toward --frames too, so a held run still ends.
-            bool last = limit is long l && (_game.Frames >= l || (pause.Held && windowFrame >= l));
+            if (!session.Held) _game.Step();
+            bool last = session.LimitReached(_game.Frames, limit);
 
             Raylib.BeginDrawing();
             renderer.Draw(Runtime);
             ui.Draw(Runtime);
-            if (pause.Held) overlay.Draw();
+            session.DrawOverlay();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
             if (last) break;
         }
-        placement.Store();
+        session.Store();
         int code = Finish();
-        overlay.Dispose();
+        session.Dispose();
         renderer.Dispose();
         ui.Dispose();
         audio.Dispose();
