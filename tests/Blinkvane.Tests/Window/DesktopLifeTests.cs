@@ -72,6 +72,25 @@ public sealed class DesktopLifeTests
         Assert.True(run.Settings.TryGetProperty("WindowX", out _));
     }
 
+    [SkippableFact]
+    public void The_icon_set_is_painted_at_every_size_a_launcher_picks_from()
+    {
+        DesktopProcess.SkipUnlessBuilt();
+        using var scratch = new Scratch();
+        using var run = DesktopProcess.Run(new[] { "--write-icons", scratch.Dir }, display: false);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
+        {
+            var png = PngPixels.Load(Path.Combine(scratch.Dir, $"{size}x{size}", "apps", "blinkvane.png"));
+            Assert.Equal((size, size), (png.Width, png.Height));
+            Assert.Equal(((byte)0, (byte)0, (byte)0), png[0, 0]); // the rounded tile leaves the corner clear
+            var (r, g, b) = png[size * 7 / 8, size * 7 / 8];
+            Assert.True(b > 180 && b > r + 60, $"{size} px: no sky-blue tile ({r}, {g}, {b})");
+            int red = png.Count((pr, pg, pb) => pr > 180 && pg < 80 && pb < 80);
+            Assert.True(red >= size * size / 100, $"{size} px: the stickman is missing ({red} red pixels)");
+        }
+    }
+
     public static TheoryData<string, int, string?> Layouts => new()
     {
         { "beside", 0, null },
