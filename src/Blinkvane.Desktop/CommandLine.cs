@@ -37,10 +37,21 @@ public static class CommandLine
             HelpName = "SEED",
         };
 
+        var skipBoot = new Option<bool>("--skip-boot") { Description = "Test-only: start in the game scene, without the boot's wait.", Hidden = true };
+        var windowEvents = new Option<string?>("--window-events")
+        {
+            Description = "Test-only: play window events from FILE, '<frame> minimise|restore|blur|focus|click' per line.",
+            HelpName = "FILE",
+            Hidden = true,
+        };
+        var writeIcons = new Option<string?>("--write-icons") { Description = "Packaging: write the icon set under DIR, then quit.", HelpName = "DIR", Hidden = true };
+
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, monkey,
+            skipBoot, windowEvents, writeIcons,
         };
+        root.HelpName = "blinkvane"; // the program's name, whichever launcher started it
 
         ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -151,6 +162,10 @@ public static class CommandLine
             Paths = paths,
             Script = script,
             StartNotes = notes,
+            SizeGiven = sizeText != null,
+            SkipBoot = parsed.GetValue(skipBoot),
+            WindowEvents = parsed.GetValue(windowEvents),
+            WriteIcons = parsed.GetValue(writeIcons),
         };
         return run(options);
     }

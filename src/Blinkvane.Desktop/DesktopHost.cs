@@ -25,19 +25,47 @@ public sealed class DesktopHost
     private readonly GameHost _game;
     private readonly PointerRecorder? _recorder;
     private bool _failed; // an output the user asked for was not written: the run exits 1
+    private readonly QuitSignals _signals;
+    private readonly string _contentRoot;
 
-    private DesktopHost(DesktopOptions options, DeviceLog log, GameHost game, PointerRecorder? recorder)
+    private DesktopHost(DesktopOptions options, DeviceLog log, GameHost game, PointerRecorder? recorder, QuitSignals signals, string contentRoot)
     {
         _options = options;
         _log = log;
         _game = game;
         _recorder = recorder;
+        _signals = signals;
+        _contentRoot = contentRoot;
     }
 
     private Runtime Runtime => _game.Runtime;
 
     public static int Run(DesktopOptions options)
     {
+        if (options.WriteIcons != null) return GameIcon.WriteSet(options.WriteIcons);
+        // Checked before raylib is touched: its window library crashes the process without a display.
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine($"blinkvane: {DisplayCheck.Message}");
+            return 2;
+        }
+        if (StartupCheck.FindContent() is not { } contentRoot) return 2;
+        WindowEventScript? windowEvents = null;
+        if (options.WindowEvents != null)
+        {
+            try
+            {
+                windowEvents = WindowEventScript.Parse(File.ReadAllText(options.WindowEvents), options.WindowEvents);
+            }
+            catch (Exception e) when (e is FormatException or IOException)
+            {
+                Console.Error.WriteLine($"blinkvane: {e.Message}");
+                return 2;
+            }
+        }
+
+        // From here on Ctrl+C and SIGTERM end the run through the loop.
+        using var signals = new QuitSignals();
         // The synthesised sounds take a moment to make; they are made while the window opens.
         SoundBank.PrepareInBackground();
         var paths = options.Paths ?? (options.DataDir != null ? GamePaths.InFolder(options.DataDir) : GamePaths.Default());
@@ -88,24 +116,25 @@ public sealed class DesktopHost
             Width = options.Width,
             Height = options.Height,
             Services = DesktopServices.Create(paths, log),
+            ContentRoot = contentRoot,
             LevelFile = options.LevelFile,
             LevelSelect = options.LevelSelect,
             Script = script,
             Monkey = options.Monkey is int monkey ? new MonkeyPlayer(monkey) : null,
         });
 
-        var host = new DesktopHost(options, log, game, recorder);
+        var host = new DesktopHost(options, log, game, recorder, signals, contentRoot);
         int code;
         try
         {
-            code = options.Headless ? host.RunHeadless() : host.RunWindow(audio!);
+            code = options.Headless ? host.RunHeadless() : host.RunWindow(audio!, new WindowPlacement(settings), windowEvents);
         }
         finally
         {
             recorder?.Dispose();
             if (recorder?.Problem is { } why) log.Warn($"--record: the recording stopped early: {why}");
         }
-        return code;
+        return signals.ExitCode(code);
     }
 
     private void StartGame()
@@ -116,63 +145,64 @@ public sealed class DesktopHost
                 _log.Error($"no preview scene '{_options.Scene}' (there are: {string.Join(", ", PreviewScenes.Names)})");
             return;
         }
-        _game.Boot();
+        if (_options.SkipBoot) _game.StartGame();
+        else _game.Boot();
     }
 
     private int RunHeadless()
     {
         StartGame();
         long limit = _options.Frames ?? 600;
-        while (_game.Frames < limit && !Runtime.QuitRequested) _game.Step();
+        while (_game.Frames < limit && !Runtime.QuitRequested && !_signals.Requested) _game.Step();
         if (_options.Screenshot != null) _log.Warn("--screenshot needs a window; none was written in a headless run");
         return Finish();
     }
 
-    private int RunWindow(RaylibAudio audio)
+    private int RunWindow(RaylibAudio audio, WindowPlacement placement, WindowEventScript? windowEvents)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var (width, height, fullscreen) = placement.Initial(_options);
+        // Always-run keeps raylib from blocking in its event wait while minimised, so the pause is seen.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(_options.Width, _options.Height, "Blinkvane");
+        Raylib.InitWindow(width, height, "Blinkvane");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        GameIcon.SetOnWindow();
+        placement.Apply();
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        var session = new WindowSession(Runtime, _log, _contentRoot, placement, windowEvents);
         audio.Open();
         var renderer = new SceneRenderer(_log);
         var ui = new UiRenderer(_log);
         Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         StartGame();
 
-        bool minimised = false;
         bool firstFrame = true;
         long? limit = _options.Frames;
-        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && !_signals.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsWindowResized() || Runtime.Screen.Width != Raylib.GetScreenWidth() || Runtime.Screen.Height != Raylib.GetScreenHeight())
                 Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                if (minimised) Runtime.Pause(); else Runtime.Resume();
-            }
+            if (!session.BeginFrame()) continue; // minimised
 
-            if (_game.Script == null && _game.Monkey == null) FeedDevice(firstFrame);
+            // Held under the pause overlay, the game stands still: no step, and the frame does not count.
+            if (_game.Script == null && _game.Monkey == null && !session.Held) FeedDevice(firstFrame);
             firstFrame = false;
-
-            // Minimised, the game stands still: no step, and the frame does not count. The window is
-            // still drawn, which is where raylib reads the window's events.
-            if (!minimised) _game.Step();
-            bool last = limit is long l && _game.Frames >= l;
+            if (!session.Held) _game.Step();
+            bool last = session.LimitReached(_game.Frames, limit);
 
             Raylib.BeginDrawing();
             renderer.Draw(Runtime);
             ui.Draw(Runtime);
+            session.DrawOverlay();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
             if (last) break;
         }
+        session.Store();
         int code = Finish();
+        session.Dispose();
         renderer.Dispose();
         ui.Dispose();
         audio.Dispose();
@@ -228,6 +258,7 @@ public sealed class DesktopHost
 
     private int Finish()
     {
+        if (_signals.Name is { } signal) _log.Info($"{signal}: quitting");
         Runtime.Quit();
         if (_options.Report != null)
         {

@@ -30,4 +30,15 @@ public sealed record DesktopOptions
 
     /// <summary>What the checks before the start decided for the user (fallback folders, no recording), for the log.</summary>
     public IReadOnlyList<string> StartNotes { get; init; } = Array.Empty<string>();
+    /// <summary>The size came from --size (a stored window size gives way to it).</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Test-only: straight into the game scene, so window tests spend no frames on the boot's wait.</summary>
+    public bool SkipBoot { get; init; }
+
+    /// <summary>Test-only: scripted minimise, restore, focus and click events.</summary>
+    public string? WindowEvents { get; init; }
+
+    /// <summary>Packaging: write the icon set here and quit.</summary>
+    public string? WriteIcons { get; init; }
 }

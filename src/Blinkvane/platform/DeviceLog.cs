@@ -2,28 +2,33 @@ namespace Blinkvane.Platform;
 
 /// <summary>
 /// The device log: plain lines appended to <c>blinkvane.log</c> in the state folder and echoed to
-/// standard error. Counts error lines so a run's report can say how many there were.
+/// standard error. Counts error lines so a run's report can say how many there were. The file never
+/// grows past <see cref="MaxBytes"/>: the full file moves to <c>blinkvane.log.1</c> (replacing the
+/// one before) and a new one starts.
 /// </summary>
 public sealed class DeviceLog
 {
+    /// <summary>The largest the log file grows before it is rotated.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
+
     private readonly object _gate = new();
-    private readonly StreamWriter? _writer;
+    private StreamWriter? _writer;
     private readonly bool _echo;
     private readonly List<string> _recent = new();
+    private long _bytes;
 
-    public DeviceLog(string? filePath, bool echoToStderr = true)
+    public DeviceLog(string? filePath, bool echoToStderr = true, long maxBytes = DefaultMaxBytes)
     {
         _echo = echoToStderr;
         FilePath = filePath;
+        MaxBytes = maxBytes;
         if (filePath != null)
         {
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-                _writer = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-                {
-                    AutoFlush = true,
-                };
+                if (File.Exists(filePath) && new FileInfo(filePath).Length >= maxBytes) Rotate(filePath);
+                Open(filePath);
             }
             catch (Exception e)
             {
@@ -31,6 +36,17 @@ public sealed class DeviceLog
             }
         }
     }
+
+    public long MaxBytes { get; }
+
+    private void Open(string filePath)
+    {
+        var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _bytes = stream.Length;
+        _writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    private static void Rotate(string filePath) => File.Move(filePath, filePath + ".1", overwrite: true);
 
     public string? FilePath { get; }
     public int ErrorCount { get; private set; }
@@ -63,7 +79,19 @@ public sealed class DeviceLog
         {
             _recent.Add(line);
             if (_recent.Count > 200) _recent.RemoveAt(0);
-            try { _writer?.WriteLine(line); } catch (IOException) { }
+            try
+            {
+                if (_writer != null && FilePath != null && _bytes + line.Length + 1 > MaxBytes && _bytes > 0)
+                {
+                    _writer.Dispose();
+                    _writer = null;
+                    Rotate(FilePath);
+                    Open(FilePath);
+                }
+                _writer?.WriteLine(line);
+                _bytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         if (_echo) Console.Error.WriteLine(line);
     }

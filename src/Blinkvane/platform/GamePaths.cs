@@ -34,8 +34,9 @@ public sealed class GamePaths
         home = Home(env);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            string config = XdgBase(env, "XDG_CONFIG_HOME") ?? Path.Combine(home, ".config");
-            string state = XdgBase(env, "XDG_STATE_HOME") ?? Path.Combine(home, ".local", "state");
+            // Relative values are invalid under the base directory rules and are ignored.
+            string config = XdgDirs.Absolute(env, "XDG_CONFIG_HOME") ?? Path.Combine(home, ".config");
+            string state = XdgDirs.Absolute(env, "XDG_STATE_HOME") ?? Path.Combine(home, ".local", "state");
             return new GamePaths(Path.Combine(config, "blinkvane"), Path.Combine(state, "blinkvane"));
         }
         if (OperatingSystem.IsMacOS())
@@ -49,9 +50,6 @@ public sealed class GamePaths
     }
 
     // The XDG rules: an unset, empty or relative value is ignored.
-    private static string? XdgBase(Func<string, string?> env, string name) =>
-        env(name) is { Length: > 0 } v && Path.IsPathFullyQualified(v) ? v : null;
-
     private static string Home(Func<string, string?> env)
     {
         string home = env("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

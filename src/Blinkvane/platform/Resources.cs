@@ -79,17 +79,6 @@ public sealed class Resources
         return value as T;
     }
 
-    /// <summary>Finds the content folder: beside the executable, or up the tree from it (a source checkout).</summary>
-    public static string FindContentRoot()
-    {
-        string? env = Environment.GetEnvironmentVariable("BLINKVANE_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        for (var d = dir; d != null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "levels"))) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    /// <summary>Finds the content folder (see <see cref="ContentLocator"/>).</summary>
+    public static string FindContentRoot() => ContentLocator.FindForThisProcess();
 }

@@ -7,17 +7,17 @@ using Xunit.Abstractions;
 namespace Blinkvane.Tests.Player;
 
 /// <summary>
-/// The beam in a real window: scripted input on the beam check level. The game scene is up well
-/// before frame 600 (the boot takes at most 8.1 s); by then the player has turned to the stickman,
+/// The beam in a real window: scripted input on the beam check level, started straight in the game
+/// scene (the boot's wait is tested headless). By frame 200 the player has turned to the stickman,
 /// which stands in the middle of the view at 0.698 of its height.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class BeamWindowTests(ITestOutputHelper output)
 {
-    private const int PressFrame = 600;
+    private const int PressFrame = 200;
 
-    /// <summary>Press on the stickman, drag it up and to the left over half a second, hold; release at frame 720 if asked.</summary>
-    private static string Script(bool release)
+    /// <summary>Press on the stickman, drag it up and to the left over half a second, hold; release two seconds after the press if asked.</summary>
+    private static string Script(Scratch scratch, bool release)
     {
         var s = new StringBuilder("# press on the stickman, drag, hold\n");
         s.Append(CultureInfo.InvariantCulture, $"{PressFrame} down 0.5 0.698\n");
@@ -26,38 +26,29 @@ public sealed class BeamWindowTests(ITestOutputHelper output)
             float t = i / 30f;
             s.Append(CultureInfo.InvariantCulture, $"{PressFrame + i} move {0.5f - 0.2f * t:0.####} {0.698f - 0.198f * t:0.####}\n");
         }
-        if (release) s.Append("720 up 0.3 0.5\n");
-        string path = Path.Combine(Path.GetTempPath(), $"blinkvane-beam-{Guid.NewGuid():N}.txt");
-        File.WriteAllText(path, s.ToString());
-        return path;
-    }
-
-    private bool Skipped()
-    {
-        var why = DesktopProcess.WhyUnavailable();
-        if (why != null) output.WriteLine(why);
-        return why != null;
+        if (release) s.Append(CultureInfo.InvariantCulture, $"{PressFrame + 120} up 0.3 0.5\n");
+        return scratch.Write(release ? "release.txt" : "hold.txt", s.ToString());
     }
 
     private static DesktopRun Play(params string[] args) =>
-        DesktopProcess.Run(new[] { "--level-file", BeamWorld.LevelFile, "--seed", "7" }.Concat(args), timeout: TimeSpan.FromSeconds(150));
+        DesktopProcess.Run(new[] { "--skip-boot", "--level-file", BeamWorld.LevelFile, "--seed", "7" }.Concat(args), timeout: TimeSpan.FromSeconds(150));
 
     /// <summary>Strongly red pixels: the Ruby beam's body and glow (and the red stickman, in both shots).</summary>
     private static int Red(PngPixels png) => png.Count((r, g, b) => r > 200 && g < 150 && b < 150 && r - g > 90);
 
-    [Fact]
+    [SkippableFact]
     public void A_held_beam_is_drawn_to_the_lifted_stickman()
     {
-        if (Skipped()) return;
-        string dir = Path.Combine(Path.GetTempPath(), $"blinkvane-beam-shots-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(dir);
-        string held = Path.Combine(dir, "held.png"), idle = Path.Combine(dir, "idle.png");
+        DesktopProcess.SkipUnlessWindow();
+        using var scratch = new Scratch();
+        string held = scratch.File("held.png"), idle = scratch.File("idle.png");
+        string frames = (PressFrame + 90).ToString(CultureInfo.InvariantCulture);
 
-        var run = Play("--input", Script(release: false), "--frames", "690", "--screenshot", held);
+        using var run = Play("--input", Script(scratch, release: false), "--frames", frames, "--screenshot", held);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(1, run.At("locks")!.Value.GetInt32());
         Assert.Equal(0, run.At("throws")!.Value.GetInt32());
-        var calm = Play("--frames", "690", "--screenshot", idle);
+        using var calm = Play("--frames", frames, "--screenshot", idle);
         Assert.True(calm.ExitCode == 0, calm.ToString());
 
         var a = PngPixels.Load(held);
@@ -67,13 +58,15 @@ public sealed class BeamWindowTests(ITestOutputHelper output)
         Assert.True(withBeam > without + 1500, $"no beam to be seen: {withBeam} red pixels against {without}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_same_input_with_a_release_locks_once_and_throws_once_and_plays_the_same_twice()
     {
-        if (Skipped()) return;
-        string script = Script(release: true);
-        var first = Play("--input", script, "--frames", "800");
-        var second = Play("--input", script, "--frames", "800");
+        DesktopProcess.SkipUnlessWindow();
+        using var scratch = new Scratch();
+        string script = Script(scratch, release: true);
+        string frames = (PressFrame + 200).ToString(CultureInfo.InvariantCulture);
+        using var first = Play("--input", script, "--frames", frames);
+        using var second = Play("--input", script, "--frames", frames);
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.Equal(1, first.At("locks")!.Value.GetInt32());
         Assert.Equal(1, first.At("throws")!.Value.GetInt32());

@@ -11,17 +11,11 @@ namespace Blinkvane.Tests.Rendering;
 [Trait("Category", "Window")]
 public sealed class ShowcaseWindowTests(ITestOutputHelper output)
 {
-    private bool Skipped()
+    private static PngPixels Shot(string scene, int frames)
     {
-        var why = DesktopProcess.WhyUnavailable();
-        if (why != null) output.WriteLine(why);
-        return why != null;
-    }
-
-    private PngPixels Shot(string scene, int frames)
-    {
-        string path = Path.Combine(Path.GetTempPath(), $"blinkvane-render-{Guid.NewGuid():N}.png");
-        var run = DesktopProcess.Run(new[] { "--scene", scene, "--frames", frames.ToString(), "--screenshot", path },
+        using var scratch = new Scratch();
+        string path = scratch.File("shot.png");
+        using var run = DesktopProcess.Run(new[] { "--scene", scene, "--frames", frames.ToString(), "--screenshot", path },
             timeout: TimeSpan.FromSeconds(150));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(run.LogLines, l => l.Contains("shader did not compile"));
@@ -31,10 +25,10 @@ public sealed class ShowcaseWindowTests(ITestOutputHelper output)
 
     private static float Share(PngPixels png, Func<byte, byte, byte, bool> match) => png.Count(match) / (float)(png.Width * png.Height);
 
-    [Fact]
+    [SkippableFact]
     public void Meadow_ShowsSkyGrassRedEnemiesTheBeamAndTheYellowOutline()
     {
-        if (Skipped()) return;
+        DesktopProcess.SkipUnlessWindow();
         var png = Shot("showcase", 120);
         float sky = Share(png, (r, g, b) => b > r + 25 && b >= g);
         float grass = Share(png, (r, g, b) => g > r + 40 && g > b + 20);
@@ -61,10 +55,10 @@ public sealed class ShowcaseWindowTests(ITestOutputHelper output)
         Assert.True(top.B >= horizon.B - 10 && top.R < horizon.R, $"top {top} horizon {horizon}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void DuskCity_IsPurpleWithLitWindows()
     {
-        if (Skipped()) return;
+        DesktopProcess.SkipUnlessWindow();
         var png = Shot("showcase", 3 * 240 + 120);
         float purple = Share(png, (r, g, b) => b > g + 25 && r > g + 10);
         float windows = Share(png, (r, g, b) => r > 220 && g > 170 && b < 170);
@@ -73,10 +67,10 @@ public sealed class ShowcaseWindowTests(ITestOutputHelper output)
         Assert.True(windows > 0.003f, "no lit windows in the skyline");
     }
 
-    [Fact]
+    [SkippableFact]
     public void AWorldWithoutACamera_DrawsTheSkyGradient()
     {
-        if (Skipped()) return;
+        DesktopProcess.SkipUnlessWindow();
         // An unknown preview name leaves the world empty: no camera, no interface.
         var png = Shot("no-such-scene", 20);
         var top = png[png.Width / 2, 1];

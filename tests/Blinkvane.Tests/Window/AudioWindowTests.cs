@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Xunit.Abstractions;
 
 namespace Blinkvane.Tests.Window;
 
@@ -8,9 +7,6 @@ public sealed class AudioWindowTests
 {
     private const string SystemAlsaConf = "/usr/share/alsa/alsa.conf";
     private const string NoDeviceLine = "sound: no audio device";
-    private readonly ITestOutputHelper _output;
-
-    public AudioWindowTests(ITestOutputHelper output) { _output = output; }
 
     /// <summary>Keeps a developer's sound server out of it, so the run uses ALSA as configured.</summary>
     private static Dictionary<string, string?> AlsaOnly(string config) => new()
@@ -19,18 +15,18 @@ public sealed class AudioWindowTests
         ["PULSE_SERVER"] = "unix:/nonexistent",
     };
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false, "--frames", "30")]
     [InlineData(true, "--frames", "90", "--scene", "sound")]
     public void GameRuns_WithNoAudioDevice_SilentButWhole(bool playsClips, params string[] args)
     {
-        if (Skipped(needsAlsa: false)) return;
+        SkipUnless(needsAlsa: false);
+        using var scratch = new Scratch();
         // A configuration whose only device is a sound card that does not exist.
-        string config = Path.Combine(Path.GetTempPath(), $"blinkvane-alsa-none-{Guid.NewGuid():N}.conf");
         string system = File.Exists(SystemAlsaConf) ? File.ReadAllText(SystemAlsaConf) : "";
-        File.WriteAllText(config, system + "\npcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
+        string config = scratch.Write("alsa-none.conf", system + "\npcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
 
-        var run = DesktopProcess.Run(args, AlsaOnly(config));
+        using var run = DesktopProcess.Run(args, AlsaOnly(config));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(run.Report.HasValue, run.ToString());
@@ -43,16 +39,17 @@ public sealed class AudioWindowTests
         if (playsClips) Assert.NotEmpty(run.At("sound.plays")!.Value.EnumerateObject());
     }
 
-    [Fact]
+    [SkippableFact]
     public void SoundPreview_PlaysClipsAndLoops_ThroughTheNullDevice()
     {
-        if (Skipped(needsAlsa: true)) return;
-        string config = Path.Combine(Path.GetTempPath(), $"blinkvane-alsa-null-{Guid.NewGuid():N}.conf");
+        SkipUnless(needsAlsa: true);
+        using var scratch = new Scratch();
+        string config = scratch.File("alsa-null.conf");
         var script = Process.Start(new ProcessStartInfo("bash", new[] { Path.Combine(DesktopProcess.RepoRoot, ".ci", "alsa-null.sh"), config }) { RedirectStandardOutput = true })!;
         script.WaitForExit();
         Assert.Equal(0, script.ExitCode);
 
-        var run = DesktopProcess.Run(new[] { "--frames", "150", "--scene", "sound" }, AlsaOnly(config));
+        using var run = DesktopProcess.Run(new[] { "--frames", "150", "--scene", "sound" }, AlsaOnly(config));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(0, run.At("errors")!.Value.GetInt32());
@@ -68,12 +65,9 @@ public sealed class AudioWindowTests
         Assert.Contains("music", audible);
     }
 
-    private bool Skipped(bool needsAlsa)
+    private static void SkipUnless(bool needsAlsa)
     {
-        string? why = DesktopProcess.WhyUnavailable();
-        if (why == null && needsAlsa && !File.Exists(SystemAlsaConf)) why = "ALSA is not installed (libasound2); window test skipped";
-        if (why == null) return false;
-        _output.WriteLine(why);
-        return true;
+        DesktopProcess.SkipUnlessWindow();
+        Skip.If(needsAlsa && !File.Exists(SystemAlsaConf), "ALSA is not installed (libasound2)");
     }
 }

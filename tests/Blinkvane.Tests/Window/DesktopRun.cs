@@ -2,9 +2,23 @@ using System.Text.Json;
 
 namespace Blinkvane.Tests.Window;
 
-/// <summary>What a run of the desktop executable left behind.</summary>
-public sealed record DesktopRun(int ExitCode, bool TimedOut, string Stdout, string Stderr, JsonElement? Report, string DataDir)
+/// <summary>What a run of the desktop executable left behind; disposing it removes its data folder.</summary>
+public sealed record DesktopRun(int ExitCode, bool TimedOut, string Stdout, string Stderr, JsonElement? Report, string DataDir) : IDisposable
 {
+    /// <summary>The run's stored settings (empty when it wrote none).</summary>
+    public JsonElement Settings
+    {
+        get
+        {
+            string file = Path.Combine(DataDir, "settings.json");
+            if (!File.Exists(file)) return JsonDocument.Parse("{}").RootElement.Clone();
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            return doc.RootElement.Clone();
+        }
+    }
+
+    public void Dispose() => DesktopProcess.DeleteFolder(DataDir);
+
     /// <summary>The device log's lines (they are echoed to standard error).</summary>
     public IReadOnlyList<string> LogLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 

@@ -1,20 +1,18 @@
-using System.Text.Json;
-
 namespace Blinkvane.Tests.Window;
 
 [Trait("Category", "Window")]
 public sealed class HostCommandLineTests
 {
-    [Fact]
+    [SkippableFact]
     public void A_headless_run_leaves_the_first_launch_settings_and_a_report()
     {
-        if (DesktopProcess.WhyUnavailable() is { } why) { Console.WriteLine(why); return; }
-        var run = DesktopProcess.Run(new[] { "--headless", "--frames", "600", "--level", "2" });
+        DesktopProcess.SkipUnlessBuilt();
+        using var run = DesktopProcess.Run(new[] { "--headless", "--frames", "600", "--level", "2" });
         Assert.True(run.ExitCode == 0, run.ToString());
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")));
+        var settings = run.Settings;
         foreach (var key in new[] { "ONSTARTGAME", "Sound", "Music", "Hand_0" })
-            Assert.Equal(1, settings.RootElement.GetProperty(key).GetInt32());
-        Assert.Equal(1, settings.RootElement.GetProperty("IndexLevel").GetInt32()); // --level 2 is level index 1
+            Assert.Equal(1, settings.GetProperty(key).GetInt32());
+        Assert.Equal(1, settings.GetProperty("IndexLevel").GetInt32()); // --level 2 is level index 1
         Assert.Equal(600, run.At("frames")!.Value.GetInt32());
         Assert.Equal(1, run.At("scene")!.Value.GetInt32());
         Assert.Equal(1, run.At("IndexLevelPlay")!.Value.GetInt32());
@@ -22,29 +20,21 @@ public sealed class HostCommandLineTests
         Assert.True(File.Exists(Path.Combine(run.DataDir, "blinkvane.log")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Level_select_on_the_command_line_offers_the_list_and_a_scripted_click_on_a_number_plays_that_level()
     {
-        if (DesktopProcess.WhyUnavailable() is { } why) { Console.WriteLine(why); return; }
-        string script = Path.Combine(Path.GetTempPath(), "blinkvane-levels-" + Guid.NewGuid().ToString("N") + ".txt");
+        DesktopProcess.SkipUnlessBuilt();
+        using var scratch = new Scratch();
         // The home panel's LEVELS button, then "2" in the first row of the list.
-        File.WriteAllText(script, "300 down 0.19 0.056\n304 up 0.19 0.056\n340 down 0.322 0.219\n343 up 0.322 0.219\n");
-        try
-        {
-            var run = DesktopProcess.Run(new[] { "--headless", "--level-select", "--input", script, "--frames", "420" });
-            Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.Equal(1, run.At("IndexLevelPlay")!.Value.GetInt32());
-            using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")));
-            Assert.Equal(1, settings.RootElement.GetProperty("IndexLevel").GetInt32());
-            Assert.False(settings.RootElement.TryGetProperty("LevelSelect", out _)); // the option is for this run only
-        }
-        finally
-        {
-            File.Delete(script);
-        }
+        string script = scratch.Write("levels.txt", "300 down 0.19 0.056\n304 up 0.19 0.056\n340 down 0.322 0.219\n343 up 0.322 0.219\n");
+        using var run = DesktopProcess.Run(new[] { "--headless", "--level-select", "--input", script, "--frames", "420" });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1, run.At("IndexLevelPlay")!.Value.GetInt32());
+        Assert.Equal(1, run.Settings.GetProperty("IndexLevel").GetInt32());
+        Assert.False(run.Settings.TryGetProperty("LevelSelect", out _)); // the option is for this run only
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("--bogus")]
     [InlineData("--size", "12")]
     [InlineData("--level", "0")]
@@ -53,29 +43,53 @@ public sealed class HostCommandLineTests
     [InlineData("--seed", "many")]
     public void A_bad_option_is_one_line_on_stderr_and_exit_code_2(params string[] args)
     {
-        if (DesktopProcess.WhyUnavailable() is { } why) { Console.WriteLine(why); return; }
-        var run = DesktopProcess.Run(args);
+        DesktopProcess.SkipUnlessBuilt();
+        using var run = DesktopProcess.Run(args, display: false);
         Assert.Equal(2, run.ExitCode);
         var lines = run.LogLines.Where(l => l.StartsWith("blinkvane:", StringComparison.Ordinal)).ToList();
         Assert.Single(lines);
         Assert.False(File.Exists(Path.Combine(run.DataDir, "settings.json")));
     }
 
-    [Fact]
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData(":1999")] // names a display no server answers on
+    public void Without_a_display_a_window_run_is_one_line_and_exit_code_2(string? display)
+    {
+        DesktopProcess.SkipUnlessBuilt();
+        using var run = DesktopProcess.Run(new[] { "--frames", "10" },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, display: false);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Equal(new[] { "blinkvane: no display found; try --headless" }, run.LogLines);
+        Assert.False(File.Exists(Path.Combine(run.DataDir, "settings.json")));
+    }
+
+    [SkippableTheory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public void A_signal_during_play_quits_through_the_loop_leaving_the_settings_the_report_and_the_closing_line(string signal, int exitCode)
+    {
+        DesktopProcess.SkipUnlessBuilt();
+        // Far more frames than the run will get to: only the signal ends it.
+        using var run = DesktopProcess.Run(new[] { "--headless", "--frames", "100000000" },
+            signal: (line => line.Contains("blinkvane starting"), signal), timeout: TimeSpan.FromSeconds(60));
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.True(run.Report.HasValue, run.ToString());
+        Assert.InRange(run.At("frames")!.Value.GetInt32(), 0, 99_999_999);
+        Assert.Contains(run.LogLines, l => l.EndsWith($"SIG{signal}: quitting", StringComparison.Ordinal));
+        Assert.EndsWith($"blinkvane stopping after {run.At("frames")!.Value.GetInt32()} frames", run.LogLines[^1]);
+        Assert.Equal(1, run.Settings.GetProperty("ONSTARTGAME").GetInt32());
+    }
+
+    [SkippableFact]
     public void A_window_run_reaches_the_game_and_saves_its_screenshot()
     {
-        if (DesktopProcess.WhyUnavailable() is { } why) { Console.WriteLine(why); return; }
-        string shot = Path.Combine(Path.GetTempPath(), "blinkvane-window-" + Guid.NewGuid().ToString("N") + ".png");
-        var run = DesktopProcess.Run(new[] { "--frames", "400", "--screenshot", shot });
-        try
-        {
-            Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.Equal(1, run.At("scene")!.Value.GetInt32());
-            Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or empty");
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
+        DesktopProcess.SkipUnlessWindow();
+        using var scratch = new Scratch();
+        string shot = scratch.File("game.png");
+        using var run = DesktopProcess.Run(new[] { "--skip-boot", "--frames", "60", "--screenshot", shot });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1, run.At("scene")!.Value.GetInt32());
+        Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or empty");
     }
 }
