@@ -22,6 +22,12 @@ public static class ScreenPreviews
 
     private static void Build(Runtime runtime, string screen)
     {
+        // As a first launch would: the sound switches start on.
+        if (runtime.Settings.GetInt(KeySave.OnStartGame, 0) == 0)
+        {
+            runtime.Settings.SetInt(KeySave.Sound, 1);
+            runtime.Settings.SetInt(KeySave.Music, 1);
+        }
         GameScene.Build(runtime);
         var driver = new GameObject("ScreenPreview");
         driver.AddComponent<Driver>().Screen = screen;
