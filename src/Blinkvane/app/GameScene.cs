@@ -97,6 +97,8 @@ public static class GameScene
         cm.LevelGrid = select.Grid;
 
         ui.LevelError = LevelErrorPopup.Build(canvas);
+        UiKit.Focus(select.Root, select.Close);
+        UiKit.Focus(ui.LevelError.Root, ui.LevelError.Button);
 
         foreach (var o in new[] { cm.GamePlayUI!, cm.WinUI, cm.LoseUI, cm.Setting, ui.RateUs, ui.PopupNotInternet, ui.LevelError.Root }) o.SetActive(false);
         return ui;

@@ -36,6 +36,7 @@ public static class LoseScreen
         again.GetComponentInChildren<Label>()!.Insets(84, again.BottomEdge, 16, 0);
         UiKit.Picture(again.GameObject, "Icon", IconArt.Replay, new Vector2(0, 0.5f), new Vector2(54, again.BottomEdge / 2f), new Vector2(60, 60));
         again.Clicked += lose.OnRePlay;
+        UiKit.Focus(main, again);
         return lose;
     }
 }

@@ -65,7 +65,9 @@ public static class SettingsScreen
         policy.Clicked += settings.BtnPolicy;
         var ok = UiKit.Button(p, "BtnOk", "OK", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(220, 88), UiPalette.Green, 44);
         ok.Clicked += settings.Close;
-        UiKit.CloseButton(p).Clicked += settings.Close;
+        var close = UiKit.CloseButton(p);
+        close.Clicked += settings.Close;
+        UiKit.Focus(root, close);
         return settings;
     }
 
@@ -102,7 +104,9 @@ public static class SettingsScreen
         var submit = UiKit.Button(p, "buttonSubmit", "RATE", new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(260, 96), UiPalette.Green, 46);
         submit.Clicked += rate.btn_Rate_Us;
         rate.buttonSubmit = submit.GameObject;
-        UiKit.CloseButton(p).Clicked += rate.OnClose;
+        var close = UiKit.CloseButton(p);
+        close.Clicked += rate.OnClose;
+        UiKit.Focus(root, close);
         return rate;
     }
 }

@@ -77,6 +77,14 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>Makes a popup keyboard-driven: Tab through its buttons, Enter to click, Esc for <paramref name="cancel"/>.</summary>
+    public static FocusScope Focus(GameObject popup, Button? cancel)
+    {
+        var scope = popup.GetComponent<FocusScope>() ?? popup.AddComponent<FocusScope>();
+        scope.CancelButton = cancel;
+        return scope;
+    }
+
     /// <summary>A picture (an icon from <see cref="IconArt"/>) kept at its aspect, shown untinted.</summary>
     public static Image Picture(GameObject parent, string name, TextureSource picture, Vector2 anchor, Vector2 offset, Vector2 size)
     {

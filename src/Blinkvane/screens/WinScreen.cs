@@ -131,6 +131,7 @@ public static class WinScreen
         var next = TextButton(p, "btnNothanks", "No thanks", new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(240, 58));
         next.Clicked += win.Next;
         win.btnNothanks = next.GameObject;
+        UiKit.Focus(main, next);
 
         // Confetti over the panel too: it keeps falling as the panel comes in.
         var confetti = UiFactory.Add<ConfettiEmitter>(root, "Confetti");
@@ -182,6 +183,7 @@ public static class WinScreen
         no.Clicked += win.OnClosePopupGetSkin;
         var close = UiKit.CloseButton(p);
         close.Clicked += win.CloseGetIt;
+        UiKit.Focus(popup, no);
         popup.SetActive(false);
     }
 }
