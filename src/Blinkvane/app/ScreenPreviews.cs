@@ -2,6 +2,7 @@ using System.Globalization;
 using Blinkvane.Core;
 using Blinkvane.Platform;
 using Blinkvane.Screens;
+using Blinkvane.Services;
 
 namespace Blinkvane.App;
 
@@ -29,6 +30,9 @@ public static class ScreenPreviews
             runtime.Settings.SetInt(KeySave.Music, 1);
         }
         GameScene.Build(runtime);
+        var services = new GameObject("Services");
+        services.AddComponent<API>();
+        runtime.Adopt(services);
         var driver = new GameObject("ScreenPreview");
         driver.AddComponent<Driver>().Screen = screen;
         runtime.Adopt(driver);
@@ -69,6 +73,7 @@ public static class ScreenPreviews
                     break;
                 case "settings":
                     cm.OnSetting();
+                    CallLater(() => Blinkvane.Platform.UI.UiKeyboard.Tab(Runtime), 0.5f);
                     break;
                 case "rate":
                     GameManager.Instance?.RateUs?.SetActive(true);

@@ -41,6 +41,8 @@ public sealed class PanelRateUs : Component
 
     public void buttonStar(int s)
     {
+        // Every button of the screens answers with the button sound, the stars too.
+        PlayButtonSound();
         buttonSubmit?.SetActive(true);
         textThankYou?.SetActive(false);
         _starNumber = s;

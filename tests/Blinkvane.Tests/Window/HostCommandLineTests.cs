@@ -28,7 +28,7 @@ public sealed class HostCommandLineTests
         if (DesktopProcess.WhyUnavailable() is { } why) { Console.WriteLine(why); return; }
         string script = Path.Combine(Path.GetTempPath(), "blinkvane-levels-" + Guid.NewGuid().ToString("N") + ".txt");
         // The home panel's LEVELS button, then "2" in the first row of the list.
-        File.WriteAllText(script, "300 down 0.19 0.056\n304 up 0.19 0.056\n340 down 0.322 0.219\n343 up 0.322 0.219\n");
+        File.WriteAllText(script, "300 down 0.174 0.169\n304 up 0.174 0.169\n340 down 0.322 0.219\n343 up 0.322 0.219\n");
         try
         {
             var run = DesktopProcess.Run(new[] { "--headless", "--level-select", "--input", script, "--frames", "420" });
