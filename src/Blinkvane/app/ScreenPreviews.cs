@@ -8,13 +8,14 @@ namespace Blinkvane.App;
 
 /// <summary>
 /// Previews of the real game scene with one screen opened after its first level has loaded
-/// (<c>--scene home</c>, <c>ingame</c>, <c>win</c>, <c>gift</c>, <c>lose</c>, <c>settings</c>, <c>rate</c>),
+/// (<c>--scene home</c>, <c>ingame</c>, <c>win</c>, <c>gift</c>, <c>lose</c>, <c>settings</c>, <c>rate</c>,
+/// and <c>scroll</c>, the scroll view with the hands' list),
 /// so each screen can be looked at and screenshotted without playing up to it. They write the
 /// settings a screen reads (coins, gift progress): run them with a scratch <c>--data-dir</c>.
 /// </summary>
 public static class ScreenPreviews
 {
-    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate" };
+    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate", "scroll" };
 
     public static void Register()
     {
@@ -77,6 +78,11 @@ public static class ScreenPreviews
                     break;
                 case "rate":
                     GameManager.Instance?.RateUs?.SetActive(true);
+                    break;
+                case "scroll":
+                    var (list, view) = HandList.Build(cm.GameObject, hand => hand == 0 || Runtime.Settings.GetInt(KeySave.Hand + hand.ToString(CultureInfo.InvariantCulture), 0) != 0);
+                    list.SetActive(true);
+                    view.ScrollTo(HandList.RowHeight * 2.4f);
                     break;
             }
         }

@@ -43,7 +43,7 @@ public static class HomeScreen
         parts.Settings = UiKit.IconButton(main, "BtnSetting", IconArt.Gear, new Vector2(0, 1), new Vector2(60, -60), new Vector2(88, 88), UiKit.Blue);
         parts.Settings.Clicked += cm.OnSetting;
 
-        var ribbon = UiFactory.Panel(main, "LevelRibbon", UiKit.Orange, 26);
+        var ribbon = UiFactory.Panel(main, "LevelRibbon", UiPalette.Purple, 26);
         ribbon.Place(new Vector2(0.5f, 1), new Vector2(0, -126), new Vector2(290, 84), new Vector2(0.5f, 1));
         ribbon.BottomEdge = 10;
         ribbon.BorderSize = 4;
