@@ -97,6 +97,7 @@ public static class GameScene
         cm.LevelGrid = select.Grid;
 
         ui.LevelError = LevelErrorPopup.Build(canvas);
+        cm.CoinFly = CoinFly.Build(canvas);
         UiKit.Focus(select.Root, select.Close);
         UiKit.Focus(ui.LevelError.Root, ui.LevelError.Button);
 

@@ -60,7 +60,7 @@ public static class ScreenPreviews
                     break;
                 case "win":
                 case "gift":
-                    GameManager.IndexLevel = 3;
+                    GameManager.IndexLevel = 2;
                     s.SetInt(KeySave.IndexHandProcess, 6);
                     s.SetInt(KeySave.Hand + 6.ToString(CultureInfo.InvariantCulture), 0);
                     s.SetFloat(KeySave.ProcessHand, Screen == "gift" ? 0.8f : 0.4f);

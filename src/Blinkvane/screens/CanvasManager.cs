@@ -128,6 +128,32 @@ public sealed class CanvasManager : Component
     /// <summary>The coin next to the balance (it bounces when coins arrive).</summary>
     public Image? IconCoin;
 
+    /// <summary>Coins flying to the counter when a reward is paid.</summary>
+    public CoinFly? CoinFly;
+
+    /// <summary>
+    /// Pays <paramref name="val"/> at once (as <see cref="GetCoin"/>), and shows it: coins fly from
+    /// <paramref name="from"/> (canvas units) to the counter, which counts up as they land.
+    /// </summary>
+    public void GetCoinFlying(int val, Vector2 from)
+    {
+        if (CoinFly == null || IconCoin == null || txtCoin == null || val <= 0 || CoinFly.GameObjectOrNull?.Runtime == null)
+        {
+            GetCoinCounting(val);
+            return;
+        }
+        int before = GameManager.Coin;
+        GetCoin(val);
+        int after = GameManager.Coin;
+        txtCoin.Text = before.ToString(CultureInfo.InvariantCulture);
+        CoinFly.Fly(from, IconCoin, () =>
+        {
+            if (GameManager.Coin != after) return; // paid or charged again meanwhile: the label is already right
+            txtCoin.TweenNumber(before, after, 0.7f).SetEase(Ease.OutCubic).SetUnscaled();
+            IconCoin.GameObject.TweenLocalScale(new Vector3(1.3f, 1.3f, 1), 0.1f).SetLoops(6, LoopType.Yoyo).SetUnscaled();
+        });
+    }
+
     public void CheckBtnUpdateSkill()
     {
         for (int i = 0; i < Arr_ButtonUpdate.Count; i++) Arr_ButtonUpdate[i].SetText(i);

@@ -224,20 +224,21 @@ public sealed class WinManager : Component
         ShowVideo(rewardClaimcoin);
     }
 
-    public void rewardClaimcoin() => Leave((int)(IndexClaimCoin * KeySave.CoinWin));
+    public void rewardClaimcoin() => Leave((int)(IndexClaimCoin * KeySave.CoinWin), btnClaim);
 
     public void Next()
     {
         PlayButtonSound();
-        Leave(KeySave.CoinWin);
+        Leave(KeySave.CoinWin, btnNothanks);
     }
 
-    private void Leave(int coins)
+    private void Leave(int coins, GameObject? from)
     {
         if (_done || !GameObject.ActiveSelf) return;
         _done = true;
         var cm = CanvasManager.Instance;
-        if (cm != null) cm.GetCoinCounting(coins);
+        var at = from?.GetComponent<Widget>() is { } w ? w.CanvasRect.Center : System.Numerics.Vector2.Zero;
+        if (cm != null) cm.GetCoinFlying(coins, at);
         else GameManager.Coin += coins;
         GameManager.Instance?.LoadLevel();
         GameObject.SetActive(false);
