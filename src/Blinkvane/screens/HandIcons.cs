@@ -46,19 +46,21 @@ public static class HandIcons
     /// <summary>Makes every picture on a worker, so the win screen never waits for one.</summary>
     public static Task Prepare() => Task.Run(() =>
     {
-        for (int i = 0; i < KeySave.TotalHand; i++) Picture(i);
+        Parallel.For(0, KeySave.TotalHand, i => Picture(i));
         _ = Silhouette;
     });
+
+    private static readonly float[] FingerX = { -0.33f, -0.11f, 0.11f, 0.33f };
+    private static readonly float[] FingerTop = { 0.4f, 0.7f, 0.76f, 0.56f };
+    private static readonly float[] FingerLean = { -0.08f, -0.03f, 0.02f, 0.07f };
 
     /// <summary>Palm, four fingers and a thumb, slightly turned so the hand reads as waving.</summary>
     public static float Distance(Vector2 p)
     {
         p = IconArt.Rotate(p, 0.12f);
         float d = IconArt.Box(p, new Vector2(0.0f, -0.36f), new Vector2(0.4f, 0.36f), 0.18f);
-        float[] x = { -0.33f, -0.11f, 0.11f, 0.33f };
-        float[] top = { 0.4f, 0.7f, 0.76f, 0.56f };
-        float[] lean = { -0.08f, -0.03f, 0.02f, 0.07f };
-        for (int i = 0; i < 4; i++) d = MathF.Min(d, IconArt.Segment(p, new Vector2(x[i], -0.2f), new Vector2(x[i] + lean[i], top[i]), 0.078f));
+        for (int i = 0; i < 4; i++)
+            d = MathF.Min(d, IconArt.Segment(p, new Vector2(FingerX[i], -0.2f), new Vector2(FingerX[i] + FingerLean[i], FingerTop[i]), 0.078f));
         d = MathF.Min(d, IconArt.Segment(p, new Vector2(0.28f, -0.5f), new Vector2(0.74f, -0.1f), 0.1f));
         return MathF.Max(d, -0.9f - p.Y); // wrist cut flat
     }

@@ -51,12 +51,12 @@ public static class IconArt
     /// <summary>Makes every icon of the set on a worker; later reads find them made.</summary>
     public static Task Prepare() => Task.Run(() =>
     {
-        foreach (var f in new Func<TextureSource>[]
-                 {
-                     () => Gear, () => Gift, () => Video, () => Lock, () => Tick, () => Cross, () => Speaker, () => Music, () => Vibrate,
-                     () => Replay, () => Cart, () => Hammer, () => Wheel, () => Shield, () => Enemy, () => BrokenHeart, () => Rays,
-                 })
-            f();
+        var all = new Func<TextureSource>[]
+        {
+            () => Gear, () => Gift, () => Video, () => Lock, () => Tick, () => Cross, () => Speaker, () => Music, () => Vibrate,
+            () => Replay, () => Cart, () => Hammer, () => Wheel, () => Shield, () => Enemy, () => BrokenHeart, () => Rays,
+        };
+        Parallel.ForEach(all, f => f());
     });
 
     /// <summary>An icon of the given layers (first layer at the bottom) and its outline, cached under a name.</summary>
