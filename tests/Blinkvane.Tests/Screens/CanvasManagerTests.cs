@@ -50,6 +50,23 @@ public sealed class CanvasManagerTests
     }
 
     [Fact]
+    public void Recording_mode_adds_a_million_coins_at_the_start_and_stores_them()
+    {
+        try
+        {
+            Blinkvane.Services.API.IsModeMaketing = true;
+            var w = new ScreenWorld(before: h => h.Settings.SetInt(KeySave.Coin, 5));
+            Assert.Equal(1000005, GameManager.Coin);
+            Assert.Equal("1000005", w.Canvas.txtCoin!.Text);
+            Assert.Equal(1000005, w.Settings.Int(KeySave.Coin));
+        }
+        finally
+        {
+            Blinkvane.Services.API.IsModeMaketing = false;
+        }
+    }
+
+    [Fact]
     public void The_laser_popup_opens_at_level_indexes_6_9_12_and_on_but_not_at_3()
     {
         var w = new ScreenWorld();
