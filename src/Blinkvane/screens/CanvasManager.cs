@@ -11,7 +11,7 @@ namespace Blinkvane.Screens;
 
 /// <summary>
 /// The main interface: home panel, in-game panel, coin balance, level label, enemy counter, and the
-/// doors to the other screens. Every Part that pays or charges coins goes through <see cref="GetCoin"/>.
+/// doors to the other screens. Whatever pays or charges coins goes through <see cref="GetCoin"/>.
 /// The shop, upgrade, spin and laser screens come later: a door whose screen is not set stays hidden
 /// (<see cref="ShowDoors"/>), so no button on the home panel does nothing.
 /// </summary>

@@ -14,16 +14,16 @@ namespace Blinkvane.Screens;
 /// </summary>
 public static class HomeScreen
 {
-    public sealed class Parts
+    public sealed class Pieces
     {
         public GameObject GroupButtonHome = null!;
         public PressButton Settings = null!;
         public PressButton Replay = null!;
     }
 
-    public static Parts Build(GameObject canvas, CanvasManager cm, PlayerController player)
+    public static Pieces Build(GameObject canvas, CanvasManager cm, PlayerController player)
     {
-        var parts = new Parts();
+        var parts = new Pieces();
 
         // ---- always on top: the coin balance ----
         var coinPill = UiFactory.Panel(canvas, "Coins", UiPalette.Pill, 28);
