@@ -171,6 +171,11 @@ public sealed class DesktopHost
         placement.Apply();
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
         var session = new WindowSession(Runtime, _log, _contentRoot, placement, windowEvents);
+        // The vibration switch also rumbles a connected gamepad.
+        Vibration.Rumble = (strength, seconds) =>
+        {
+            if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, strength, strength, seconds);
+        };
         audio.Open();
         var renderer = new SceneRenderer(_log);
         var ui = new UiRenderer(_log);
@@ -182,6 +187,7 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && !_signals.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            FeedKeys();
             if (Raylib.IsWindowResized() || Runtime.Screen.Width != Raylib.GetScreenWidth() || Runtime.Screen.Height != Raylib.GetScreenHeight())
                 Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!session.BeginFrame()) continue; // minimised
@@ -208,6 +214,16 @@ public sealed class DesktopHost
         audio.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    // The popups' keys: Tab and Shift+Tab move the focus, Enter or Space clicks, Esc closes the top popup.
+    private void FeedKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+            Blinkvane.Platform.UI.UiKeyboard.Tab(Runtime, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
+            Blinkvane.Platform.UI.UiKeyboard.Enter(Runtime);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Blinkvane.Platform.UI.UiKeyboard.Escape(Runtime);
     }
 
     private void FeedDevice(bool firstFrame)

@@ -58,6 +58,13 @@ public sealed class UiRenderer : IDisposable
                     i = end;
                     continue;
                 }
+                if (w is ScrollView view)
+                {
+                    // A scroll view shows only what lies inside it: its subtree is cut to its rectangle.
+                    DrawClipped(widgets, i, end, view, k, runtime);
+                    i = end;
+                    continue;
+                }
                 if (w.Alpha < 0.98f && NeedsGroup(widgets, i, end))
                 {
                     // Fade the subtree as one picture, so layers (outlines under text, borders under
@@ -98,6 +105,17 @@ public sealed class UiRenderer : IDisposable
         {
             _log.Error($"drawing '{w.GameObject.Name}' failed: {e.Message}");
         }
+    }
+
+    private void DrawClipped(List<Widget> widgets, int i, int end, ScrollView view, float k, Runtime runtime)
+    {
+        var r = view.CanvasRect;
+        int x0 = (int)MathF.Floor(r.X * k), x1 = (int)MathF.Ceiling((r.X + r.Width) * k);
+        int y0 = (int)MathF.Floor(_screenH - (r.Y + r.Height) * k), y1 = (int)MathF.Ceiling(_screenH - r.Y * k);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        for (int j = i; j < end; j++) DrawWidget(widgets[j], k, widgets[j].EffectiveAlpha, runtime);
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Index after the last widget of <paramref name="i"/>'s subtree (the list is in tree order).</summary>

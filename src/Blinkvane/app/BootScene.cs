@@ -17,6 +17,11 @@ public static class BootScene
         runtime.Render.SkyTop = new Color(0.36f, 0.62f, 0.96f);
         runtime.Render.SkyBottom = new Color(0.78f, 0.90f, 1f);
 
+        // The interface's pictures are drawn by code: make them on workers while the boot waits, so the
+        // game scene and its first win find them made.
+        _ = Platform.UI.IconArt.Prepare();
+        _ = HandIcons.Prepare();
+
         var services = new GameObject("Services");
         services.AddComponent<API>();
         services.AddComponent<AdMediationManager>();

@@ -18,6 +18,7 @@ public static class GameScene
     /// <summary>The game scene; <paramref name="levelSelect"/> shows the home panel's "Levels" button whatever the settings say.</summary>
     public static void Build(Runtime runtime, bool levelSelect)
     {
+        runtime.Resources.Register(HandIcons.Prefix, HandIcons.Load);
         runtime.Adopt(AudioManagerPrefab.Build());
         runtime.Adopt(PoolManagerPrefab.Build(bullet: BulletPrefab.Bullet, rocket: BulletPrefab.Rocket,
             canon: ShellPrefabs.CannonBullet, rocketA: ShellPrefabs.RocketA));
@@ -78,65 +79,17 @@ public static class GameScene
         ui.Canvas = canvas;
         var cm = canvas.AddComponent<CanvasManager>();
 
-        // Always on top: the coin balance.
-        var coinBox = UiKit.Panel(canvas, "Coins", new Vector2(1, 1), new Vector2(-20, -22), new Vector2(170, 58),
-            new Color(0.08f, 0.1f, 0.22f, 0.55f));
-        coinBox.Pivot = new Vector2(1, 1);
-        coinBox.BottomEdge = 0;
-        coinBox.RaycastTarget = false;
-        UiKit.Icon(coinBox.GameObject, "Icon", ImageShape.Coin, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(44, 44), UiKit.Gold);
-        cm.txtCoin = UiKit.Text(coinBox.GameObject, "txtCoin", "0", new Vector2(0, 0.5f), new Vector2(100, 2), new Vector2(100, 50), 32,
-            align: TextAlign.Left);
-        cm.txtCoin.Pivot = new Vector2(0.5f, 0.5f);
+        var home = HomeScreen.Build(canvas, cm, player);
+        ui.GroupButtonHome = home.GroupButtonHome;
 
-        // Home panel.
-        var main = UiKit.Group(canvas, "MainUI");
-        cm.MainUI = main;
-        cm.txtLevel = UiKit.Text(main, "txtLevel", "Level 1", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(400, 80), 60);
-        var hint = UiKit.Text(main, "TapHint", "PRESS AND DRAG TO FIRE", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(500, 60), 36,
-            UiKit.Gold);
-        hint.GameObject.AddComponent<PulseScale>();
-        UiKit.Text(main, "TapHint2", "lock an enemy, release to fling it", new Vector2(0.5f, 0), new Vector2(0, 205), new Vector2(500, 40), 24);
-        ui.GroupButtonHome = UiKit.Group(main, "GroupButtonHome");
-        var levels = UiKit.Button(main, "ButtonLevels", "LEVELS", new Vector2(0, 1), new Vector2(104, -54), new Vector2(176, 76), UiKit.Blue, 34);
-        levels.Clicked += cm.OnLevels;
-        cm.ButtonLevels = levels.GameObject;
-        levels.GameObject.SetActive(false);
-
-        // In-game panel.
-        var play = UiKit.Group(canvas, "GamePlayUI");
-        cm.GamePlayUI = play;
-        var counter = UiKit.Panel(play, "Counter", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(190, 64),
-            new Color(0.85f, 0.18f, 0.25f, 0.9f));
-        counter.RaycastTarget = false;
-        counter.BottomEdge = 6;
-        cm.txtCountEnemy = UiKit.Text(counter.GameObject, "txtCountEnemy", "0/ 0", new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(180, 56), 38);
-        var replay = UiKit.Button(play, "Replay", "↻", new Vector2(0, 1), new Vector2(54, -54), new Vector2(72, 72), UiKit.Blue, 44);
-        replay.Clicked += cm.OnRePlay;
-
-        // Health marks (three hearts), shown on island levels while playing.
-        var health = UiKit.Group(play, "Health");
-        cm.ObArr_Health = health;
-        for (int i = 0; i < 3; i++)
-        {
-            var heart = UiKit.Icon(health, $"Heart {i + 1}", ImageShape.Heart, new Vector2(0, 1), new Vector2(130 + i * 54, -54),
-                new Vector2(46, 42), UiKit.Red);
-            player.UiHealth.Add(heart.GameObject);
-        }
-
-        cm.WinUI = Popup(canvas, "WinUI", "LEVEL COMPLETE!", UiKit.Gold, "NEXT", UiKit.Green, cm.OnNext);
-        cm.LoseUI = Popup(canvas, "LoseUI", "YOU LOST", UiKit.Red, "TRY AGAIN", UiKit.Orange, cm.OnLoseReplay);
-        cm.WinUI.AddComponent<PopupSound>().Clip = a => a.SoundHAPPY;
-        cm.LoseUI.AddComponent<PopupSound>().Clip = a => a.SoundLose;
-
-        ui.RateUs = Popup(canvas, "RateUs", "ENJOYING THE GAME?", UiKit.Gold, "LATER", UiKit.Blue, () => { });
-        var rateButton = ui.RateUs.FindDescendant("Button")!.GetComponent<Button>()!;
-        var rateUs = ui.RateUs;
-        rateButton.Clicked += () =>
-        {
-            rateUs.SetActive(false);
-            cm.WinUI?.SetActive(true);
-        };
+        var win = WinScreen.Build(canvas);
+        win.BtnReplay = home.Replay.GameObject;
+        cm.WinUI = win.GameObject;
+        var lose = LoseScreen.Build(canvas);
+        lose.BtnReplay = home.Replay.GameObject;
+        cm.LoseUI = lose.GameObject;
+        cm.Setting = SettingsScreen.BuildSettings(canvas).GameObject;
+        ui.RateUs = SettingsScreen.BuildRateUs(canvas).GameObject;
 
         var net = UiKit.Panel(canvas, "PopupNotInternet", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(420, 70),
             new Color(0.1f, 0.1f, 0.15f, 0.85f));
@@ -149,18 +102,11 @@ public static class GameScene
         cm.LevelGrid = select.Grid;
 
         ui.LevelError = LevelErrorPopup.Build(canvas);
+        cm.CoinFly = CoinFly.Build(canvas);
+        UiKit.Focus(select.Root, select.Close);
+        UiKit.Focus(ui.LevelError.Root, ui.LevelError.Button);
 
-        foreach (var o in new[] { play, cm.WinUI, cm.LoseUI, ui.RateUs, ui.PopupNotInternet, ui.LevelError.Root }) o.SetActive(false);
+        foreach (var o in new[] { cm.GamePlayUI!, cm.WinUI, cm.LoseUI, cm.Setting, ui.RateUs, ui.PopupNotInternet, ui.LevelError.Root }) o.SetActive(false);
         return ui;
-    }
-
-    private static GameObject Popup(GameObject canvas, string name, string title, Color titleColor, string button, Color buttonColor, Action onClick)
-    {
-        var dim = UiKit.Dimmer(canvas, name);
-        var panel = UiKit.Panel(dim, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(460, 360));
-        UiKit.Text(panel.GameObject, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(440, 80), 48, titleColor);
-        var b = UiKit.Button(panel.GameObject, "Button", button, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 96), buttonColor, 44);
-        b.Clicked += onClick;
-        return dim;
     }
 }

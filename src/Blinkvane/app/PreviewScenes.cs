@@ -43,5 +43,6 @@ public static class PreviewScenes
         Register("hands", Player.HandPreview.Build);
         Register("lasers", Player.LaserPreview.Build);
         Register("saber", Props.SaberPreview.Build);
+        ScreenPreviews.Register();
     }
 }

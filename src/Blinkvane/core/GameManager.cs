@@ -275,6 +275,7 @@ public sealed class GameManager : Component
         Runtime.Settings.SetInt(KeySave.IndexLevel, IndexLevel);
         if (IndexLevel > 4 && GroupButtonHome != null && !GroupButtonHome.ActiveSelf) GroupButtonHome.SetActive(true);
         IsWin = true;
+        Vibration.Pulse(Runtime, Vibration.Light);
         HandManager.Instance?.SetAnim(KeySave.AnimLikeHand);
         ActionBase.FireAc_Win();
         ShowRateOrWin();

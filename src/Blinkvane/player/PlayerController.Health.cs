@@ -14,6 +14,7 @@ public sealed partial class PlayerController
         if (!Alive || GameManager.IsWin) return;
         Health -= 1;
         ShowHealth(Health);
+        Vibration.Pulse(Runtime, Health > 0 ? Vibration.Medium : Vibration.Strong);
         if (Health > 0) return;
 
         var hand = HandManager.Instance;
@@ -31,6 +32,7 @@ public sealed partial class PlayerController
     {
         if (!Alive || GameManager.IsWin) return;
         Health -= 1;
+        Vibration.Pulse(Runtime, Vibration.Strong);
         HandManager.Instance?.SetAnim(KeySave.AnimIdleHand);
         CanvasManager.Instance?.LoseOn();
         Alive = false;

@@ -66,6 +66,7 @@ public sealed class ExplosionEffect : PooledEffect
 
     protected override void Restart(uint seed)
     {
+        Blinkvane.Core.Vibration.Pulse(GameObjectOrNull?.Runtime, Blinkvane.Core.Vibration.Medium);
         for (int i = 0; i < _flames.Length; i++)
         {
             var dir = EffectModels.Horizontal(seed, i, 30);

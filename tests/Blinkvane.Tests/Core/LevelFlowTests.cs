@@ -109,6 +109,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0, GameManager.IndexLevel);
         Assert.Equal(0, host.Settings.GetInt(KeySave.IndexLevel));
         Assert.True(CanvasManager.Instance.LoseUI!.ActiveSelf);
+        host.Step(125); // the lose screen's panel and phrase come two seconds after it opens
         Assert.Equal(1, host.Runtime.Audio.PlayCounts.GetValueOrDefault("SoundLose"));
         Assert.False(CanvasManager.Instance.WinUI!.ActiveSelf);
     }
@@ -174,6 +175,7 @@ public sealed class LevelFlowTests
         Assert.Equal(5, GameManager.IndexLevel);
         Assert.True(gm.GroupButtonHome.ActiveSelf);
         Assert.True(CanvasManager.Instance!.WinUI!.ActiveSelf);
+        host.Step(95); // the jingle comes with the confetti, 1.5 s into the win screen
         Assert.Equal(1, host.Runtime.Audio.PlayCounts.GetValueOrDefault("SoundHAPPY"));
     }
 
@@ -236,8 +238,9 @@ public sealed class LevelFlowTests
             host.StartGame().Step(3);
             Assert.True(new Blinkvane.Tests.Levels.AutoPlayer(host).Play(), "the last level was not won");
             var canvas = CanvasManager.Instance!;
-            host.Step(30);
-            ClickOn(host, canvas.WinUI!.FindDescendant("Button")!.GetComponent<Blinkvane.Platform.UI.Button>()!);
+            var win = canvas.WinUI!.GetComponent<WinManager>()!;
+            host.RunUntil(() => win.btnNothanks!.ActiveInHierarchy, 600);
+            ClickOn(host, win.btnNothanks!.GetComponent<Blinkvane.Platform.UI.Button>()!);
 
             var gm = GameManager.Instance!;
             Assert.True(gm.PopupLevelError!.ActiveSelf);

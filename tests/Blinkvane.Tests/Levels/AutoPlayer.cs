@@ -354,4 +354,35 @@ internal sealed class AutoPlayer
         var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
         return Vector2.Clamp(new Vector2(screen.X, screen.Y), Vector2.Zero, size);
     }
+
+    /// <summary>
+    /// After a won or lost level, goes on as a player would by clicking the end screens' buttons: a
+    /// rating prompt's close, a gift's "No thanks", the win screen's "No thanks" (50 coins) or the lose
+    /// screen's "Try again", each once it is shown. True when the next level (or the same one again) is loading.
+    /// </summary>
+    public bool ClickThroughEndScreen(float maxSeconds = 12f)
+    {
+        var canvas = Blinkvane.Screens.CanvasManager.Instance!;
+        var rate = GameManager.Instance!.RateUs;
+        double end = Runtime.Time.Now + maxSeconds;
+        while (Runtime.Time.Now < end)
+        {
+            var win = canvas.WinUI!.GetComponent<Blinkvane.Screens.WinManager>()!;
+            GameObject? target =
+                rate is { ActiveInHierarchy: true } ? rate.FindDescendant("BtnClose")
+                : win.PopupGetSkin is { ActiveInHierarchy: true } ? win.PopupGetSkin.FindDescendant("btnLoseIt")
+                : win.btnNothanks is { ActiveInHierarchy: true } ? win.btnNothanks
+                : canvas.LoseUI!.FindDescendant("Main") is { ActiveInHierarchy: true } lose ? lose.FindDescendant("BtnRePlay")
+                : null;
+            if (target?.GetComponent<Blinkvane.Platform.UI.Button>() is { } button)
+            {
+                Log($"click {target.Name}");
+                _host.Press(button.ScreenRect.Center).Step(3).Release().Step(20);
+                if (!canvas.WinUI.ActiveSelf && !canvas.LoseUI!.ActiveSelf && rate is not { ActiveSelf: true }) return true;
+                continue;
+            }
+            _host.Step();
+        }
+        return false;
+    }
 }

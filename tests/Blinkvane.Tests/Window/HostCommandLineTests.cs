@@ -26,7 +26,7 @@ public sealed class HostCommandLineTests
         DesktopProcess.SkipUnlessBuilt();
         using var scratch = new Scratch();
         // The home panel's LEVELS button, then "2" in the first row of the list.
-        string script = scratch.Write("levels.txt", "300 down 0.19 0.056\n304 up 0.19 0.056\n340 down 0.322 0.219\n343 up 0.322 0.219\n");
+        string script = scratch.Write("levels.txt", "300 down 0.174 0.169\n304 up 0.174 0.169\n340 down 0.322 0.219\n343 up 0.322 0.219\n");
         using var run = DesktopProcess.Run(new[] { "--headless", "--level-select", "--input", script, "--frames", "420" });
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(1, run.At("IndexLevelPlay")!.Value.GetInt32());

@@ -74,7 +74,7 @@ public sealed class UiSystem
         {
             var w = all[i];
             if (!w.RaycastTarget || w.EffectiveAlpha <= 0.01f) continue;
-            if (w.ContainsScreenPoint(screen)) return w;
+            if (w.ContainsScreenPoint(screen) && !ScrollView.IsClippedAt(w, screen)) return w;
         }
         return null;
     }
@@ -95,6 +95,15 @@ public sealed class UiSystem
             if (o.GetComponent<Canvas>() != null) return null;
         }
         return null;
+    }
+
+    /// <summary>Lets go of the held button without a click (a scroll view took the drag).</summary>
+    internal void CancelPress()
+    {
+        if (_pressed == null) return;
+        var b = _pressed;
+        _pressed = null;
+        Guard(b, x => x.PointerUp(false));
     }
 
     internal void ProcessInput()

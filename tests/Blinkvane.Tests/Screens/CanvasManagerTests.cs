@@ -1,0 +1,126 @@
+using Blinkvane.Core;
+using Blinkvane.Platform;
+using Blinkvane.Player;
+using Blinkvane.Screens;
+
+namespace Blinkvane.Tests.Screens;
+
+[Collection("Game")]
+public sealed class CanvasManagerTests
+{
+    /// <summary>The upgrade hint shows with 100 coins or more, at an even level index, until the upgrade screen was opened with enough coins.</summary>
+    [Theory]
+    [InlineData(100, 0, 0, true)]
+    [InlineData(5000, 4, 0, true)]
+    [InlineData(99, 0, 0, false)]
+    [InlineData(100, 1, 0, false)]
+    [InlineData(100, 7, 0, false)]
+    [InlineData(100, 0, 1, false)]
+    public void The_upgrade_hint_follows_coins_level_parity_and_the_stored_switch(int coins, int level, int seen, bool shown)
+    {
+        var w = new ScreenWorld();
+        var cm = w.Canvas;
+        w.Runtime.Settings.SetInt(KeySave.ToturialUpgrage, seen);
+        cm.IconToturialUpgrade!.SetActive(false);
+        GameManager.IndexLevel = level;
+        GameManager.Coin = coins;
+        cm.GetCoin(0);
+        Assert.Equal(shown, cm.IconToturialUpgrade.ActiveSelf);
+        Assert.Equal(coins.ToString(), cm.txtCoin!.Text);
+        Assert.Equal(coins, w.Settings.Int(KeySave.Coin));
+    }
+
+    [Theory]
+    [InlineData(99, 0)]
+    [InlineData(100, 1)]
+    public void Opening_the_upgrade_screen_hides_the_hint_and_remembers_it_only_with_enough_coins(int coins, int stored)
+    {
+        var w = new ScreenWorld();
+        var cm = w.Canvas;
+        GameManager.Coin = coins;
+        cm.IconToturialUpgrade!.SetActive(true);
+        cm.OnUpgrage();
+        Assert.False(cm.IconToturialUpgrade.ActiveSelf);
+        Assert.Equal(stored, w.Settings.Int(KeySave.ToturialUpgrage));
+        Assert.False(PlayerController.IsPlay);
+        Assert.False(cm.GameObject.ActiveSelf);
+        var cam = w.Runtime.MainCamera!.GameObject;
+        Assert.Null(cam.Parent);
+        Assert.Equal(CanvasManager.UpgradeCameraPosition, cam.Position);
+    }
+
+    [Fact]
+    public void Recording_mode_adds_a_million_coins_at_the_start_and_stores_them()
+    {
+        try
+        {
+            Blinkvane.Services.API.IsModeMaketing = true;
+            var w = new ScreenWorld(before: h => h.Settings.SetInt(KeySave.Coin, 5));
+            Assert.Equal(1000005, GameManager.Coin);
+            Assert.Equal("1000005", w.Canvas.txtCoin!.Text);
+            Assert.Equal(1000005, w.Settings.Int(KeySave.Coin));
+        }
+        finally
+        {
+            Blinkvane.Services.API.IsModeMaketing = false;
+        }
+    }
+
+    [Fact]
+    public void The_laser_popup_opens_at_level_indexes_6_9_12_and_on_but_not_at_3()
+    {
+        var w = new ScreenWorld();
+        var cm = w.Canvas;
+        var popup = new GameObject("LaserManager");
+        w.Runtime.Adopt(popup);
+        cm.LaserManager = popup;
+        var opened = new List<int>();
+        for (int level = 0; level <= 16; level++)
+        {
+            popup.SetActive(false);
+            GameManager.IndexLevel = level;
+            cm.ResetLevel();
+            if (popup.ActiveSelf) opened.Add(level);
+        }
+        Assert.Equal(new[] { 6, 9, 12, 15 }, opened);
+    }
+
+    [Fact]
+    public void Labels_read_level_and_counter_and_play_swaps_the_panels_with_health_only_off_the_bike()
+    {
+        var w = new ScreenWorld();
+        var cm = w.Canvas;
+        GameManager.IndexLevel = 11;
+        cm.GetTxtLevel();
+        cm.GetTxtCountEne(3, 10);
+        Assert.Equal("Level 12", cm.txtLevel!.Text);
+        Assert.Equal("3/ 10", cm.txtCountEnemy!.Text);
+
+        Assert.True(cm.MainUI!.ActiveSelf);
+        GameManager.IsModeBike = true;
+        ActionBase.FireAc_Play();
+        Assert.True(cm.GamePlayUI!.ActiveSelf);
+        Assert.False(cm.MainUI.ActiveSelf);
+        Assert.False(cm.ObArr_Health!.ActiveSelf);
+        GameManager.IsModeBike = false;
+        ActionBase.FireAc_Play();
+        Assert.True(cm.ObArr_Health.ActiveSelf);
+        cm.ResetLevel();
+        Assert.True(cm.MainUI.ActiveSelf);
+        Assert.False(cm.GamePlayUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void Doors_to_screens_that_do_not_exist_yet_stay_hidden_and_the_settings_door_opens_settings()
+    {
+        var w = new ScreenWorld();
+        var cm = w.Canvas;
+        Assert.False(cm.ButtonShop!.ActiveSelf);
+        Assert.False(cm.ButtonSpin!.ActiveSelf);
+        Assert.False(cm.ButtonUpgrage!.ActiveSelf);
+        int before = w.Plays("SoundButton");
+        cm.OnSetting();
+        Assert.True(cm.Setting!.ActiveSelf);
+        Assert.Equal(before + 1, w.Plays("SoundButton"));
+    }
+}

@@ -1,0 +1,79 @@
+using Blinkvane.App;
+using Blinkvane.Core;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Services;
+using Blinkvane.Screens;
+using Blinkvane.Services;
+using Blinkvane.Tests.Core;
+
+namespace Blinkvane.Tests.Screens;
+
+/// <summary>The game scene on the small flow levels, with the services facade in place and a recording browser.</summary>
+internal sealed class ScreenWorld
+{
+    public readonly GameHost Host;
+    public readonly RecordingWebPage Browser = new();
+
+    public ScreenWorld(IAdService? ads = null, Action<GameHost>? before = null)
+    {
+        Host = GameFixture.Host(b =>
+        {
+            b.ContentRoot = GameFixture.FlowContentRoot;
+            b.Services.Ads = ads ?? new FakeAds();
+            b.Services.WebPage = Browser;
+        });
+        before?.Invoke(Host);
+        Host.StartGame();
+        var services = new GameObject("Services");
+        services.AddComponent<API>();
+        Host.Runtime.Adopt(services);
+        Host.Step(3);
+    }
+
+    public Runtime Runtime => Host.Runtime;
+    public SettingsView Settings => new(Host);
+    public CanvasManager Canvas => CanvasManager.Instance!;
+    public WinManager Win => Canvas.WinUI!.GetComponent<WinManager>()!;
+    public LoseManager Lose => Canvas.LoseUI!.GetComponent<LoseManager>()!;
+    public SettingManager Setting => Canvas.Setting!.GetComponent<SettingManager>()!;
+    public PanelRateUs RateUs => GameManager.Instance!.RateUs!.GetComponent<PanelRateUs>()!;
+
+    public int Plays(string clip) => Host.Runtime.Audio.PlayCounts.GetValueOrDefault(clip);
+
+    internal readonly struct SettingsView
+    {
+        private readonly GameHost _host;
+        public SettingsView(GameHost host) { _host = host; }
+        public int Int(string key) => _host.Settings.GetInt(key);
+        public float Float(string key) => _host.Settings.GetFloat(key);
+    }
+}
+
+/// <summary>A browser that only writes down what it was asked to open.</summary>
+internal sealed class RecordingWebPage : IWebPage
+{
+    public readonly List<string> Opened = new();
+
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return true;
+    }
+}
+
+/// <summary>An ad service whose rewarded videos are closed before the reward.</summary>
+internal sealed class SkippedVideos : IAdService
+{
+    public int Shown;
+    public bool IsInterstitialReady => false;
+    public bool IsAppOpenReady => false;
+    public bool IsRewardedReady => true;
+    public void ShowAppOpen() { }
+    public void ShowInterstitial(Action closed) => closed();
+
+    public void ShowRewarded(Action<bool> closed)
+    {
+        Shown++;
+        closed(false);
+    }
+}
