@@ -155,6 +155,7 @@ public sealed class BikeDirectorTests
         var host = Open(Level(new[] { (0f, 30f) }, new[] { (0f, 30f) }));
         var heli = host.Runtime.CreateObject("Helicopter", GameManager.Instance!.Parentlevel).AddComponent<Helicopter>();
         heli.GameObject.Position = new Vector3(0, 8, 20);
+        heli.GameObject.Rotation = GameMath.Euler(0, 180, 0);
         heli.GameObject.SetActive(false);
         Director.gangRoad.Insert(1, new GangRoad { helicopter = heli, PosZHelicoper = 20 });
         GameManager.TotalEne += 1;
@@ -162,7 +163,7 @@ public sealed class BikeDirectorTests
         Gang(0)[0].Die();
         host.StepSeconds(0.9f);
         Assert.True(heli.GameObject.ActiveSelf);
-        Assert.Equal(Director.Cabin!.Position.Z + 20f, heli.GameObject.Position.Z, 0.6);
+        Assert.Equal(20f, heli.GameObject.Position.Z - Director.Cabin!.Position.Z, 0.6);
         Assert.Equal(1, Director.IndexEneRoad);
         // Any counted kill clears it, even with the helicopter still flying.
         GameManager.Instance.CheckLevel();
