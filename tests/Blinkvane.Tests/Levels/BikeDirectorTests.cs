@@ -190,4 +190,47 @@ public sealed class BikeDirectorTests
         Assert.Equal(z, Director.Cabin.Position.Z);
         Assert.Equal(LevelBikeManager.CabinLanding, rider.GameObject.LocalPosition);
     }
+
+    [Fact]
+    public void A_rider_sits_on_its_bike_with_the_wheels_turning_and_leaves_the_bike_fallen_on_the_road_when_it_dies()
+    {
+        var host = Open(Level(new[] { (0f, 30f) }));
+        var rider = Gang(0)[0];
+        var o = rider.GameObject;
+        var wheel = o.FindDescendant(BikeRider.FrontWheelName)!;
+        host.Step(20);
+        var spin = wheel.LocalRotation;
+        host.Step(5);
+        Assert.NotEqual(spin, wheel.LocalRotation);
+        // Thighs forward, hands forward to the bars.
+        var thigh = o.FindDescendant(StickmanModel.UpperLegL)!;
+        Assert.True(Vector3.Dot(GameMath.Rotate(thigh.Rotation, -Vector3.UnitY), o.Forward) > 0.8f, $"thigh points {GameMath.Rotate(thigh.Rotation, -Vector3.UnitY)}");
+        var hand = o.FindDescendant(StickmanModel.HandR)!;
+        Assert.True(Vector3.Dot(hand.Position - o.FindDescendant(StickmanModel.Torso)!.Position, o.Forward) > 0.2f);
+
+        rider.Die();
+        host.Step(40);
+        var bike = o.Parent!.FindChild(BikeRider.BikeName)!;
+        Assert.NotSame(o, bike.Parent);
+        Assert.Equal(0f, bike.Position.Y, 0.05);
+        Assert.True(MathF.Abs(bike.Up.Y) < 0.3f, $"the bike stands up {bike.Up}");
+    }
+
+    [Fact]
+    public void The_next_level_takes_the_player_out_of_the_cabin_at_its_island_size()
+    {
+        var host = GameFixture.Host();
+        host.Settings.SetInt(KeySave.IndexLevel, 9);
+        host.StartGame().Step(3);
+        Assert.True(GameManager.IsModeBike);
+        GameManager.IndexLevel = 0;
+        GameManager.Instance!.LoadLevel();
+        host.Step(5);
+        var player = PlayerController.Instance!.GameObject;
+        Assert.False(GameManager.IsModeBike);
+        Assert.Null(player.Parent);
+        Assert.Equal(new Vector3(PlayerPrefab.IslandScale), player.LocalScale);
+        Assert.NotNull(LevelManager.Instance);
+        Assert.Equal(LevelManager.Instance!.Datamap[0].PointEnter!.Position, player.Position);
+    }
 }
