@@ -54,6 +54,7 @@ public static class CabinModel
         var box = die.AddComponent<BoxShape>();
         box.Size = DieVolumeSize;
         box.IsTrigger = true;
+        die.AddComponent<CabinGuard>();
 
         // Its own body, so that only this small box reports leaving the road's segments.
         var car = new GameObject(CarBodyName) { Layer = Layers.Trigger };

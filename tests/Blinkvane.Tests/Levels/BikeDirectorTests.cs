@@ -233,4 +233,19 @@ public sealed class BikeDirectorTests
         Assert.NotNull(LevelManager.Instance);
         Assert.Equal(LevelManager.Instance!.Datamap[0].PointEnter!.Position, player.Position);
     }
+
+    [Fact]
+    public void A_shielded_rider_reaching_the_cabin_ends_the_level_like_any_rider()
+    {
+        var host = Open(Level(new[] { (0f, 60f) }));
+        var o = BikeRider.Mount(EnemyPrefabs.Build<EnemyIron>(StickmanModel.Variant.Shielded, 0f, typeMove.True, false).Root);
+        var rider = host.Runtime.Instantiate(new Template("shielded rider", () => o), Director.Cabin!.Position + new Vector3(0, 0, 8), Quaternion.Identity);
+        host.Step(3);
+        Assert.True(PlayerController.Alive);
+        rider.Position = Director.Cabin.TransformPoint(CabinModel.DieVolumeCenter) - new Vector3(0, 1f, 0);
+        host.Step(3);
+        Assert.False(PlayerController.Alive);
+        Assert.True(CanvasManager.Instance!.LoseUI!.ActiveSelf);
+        Assert.Same(Director.Cabin, rider.Parent);
+    }
 }
