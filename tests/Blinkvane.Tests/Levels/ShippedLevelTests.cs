@@ -41,6 +41,7 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
         var player = new BikePlayer(host, output.WriteLine);
 
         Assert.True(player.Play(), $"level {level} was not won");
+        output.WriteLine($"farthest release {player.FarthestRelease:0.00} from the player");
         Assert.Equal(GameManager.TotalEne, GameManager.CountEne);
         Assert.Equal(level + 1, GameManager.IndexLevel);
         Assert.Equal(LevelBikeManager.Instance!.gangRoad.Count, LevelBikeManager.Instance.IndexEneRoad);
