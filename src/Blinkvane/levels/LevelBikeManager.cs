@@ -153,6 +153,21 @@ public sealed class LevelBikeManager : Component
         if (!segment.IsDestroyed) segment.Position = new Vector3(0, 0, -Z_Road);
         indexRoad -= 1;
         if (indexRoad < 0) indexRoad = Arr_Road.Count - 1;
+        PutAwayTheFallen();
+    }
+
+    /// <summary>How far behind the cabin a dead rider is put away: far into the fog, short of the ring's end.</summary>
+    public const float FallenDistance = 100f;
+
+    // The dead stay where they fell; once the road under them is recycled they would fall for ever.
+    private void PutAwayTheFallen()
+    {
+        if (Cabin == null || Cabin.IsDestroyed) return;
+        float z = Cabin.Position.Z;
+        foreach (var gang in gangRoad)
+            foreach (var e in gang.EneBike)
+                if (!e.IsDestroyed && !e.Alive && e.GameObject.ActiveSelf && e.GameObject.Position.Z - z > FallenDistance)
+                    e.GameObject.SetActive(false);
     }
 
     /// <summary>The first touch: the first gang comes and the cabin starts.</summary>

@@ -104,8 +104,11 @@ public sealed class BikeDirectorTests
     [Fact]
     public void The_road_ring_moves_wholly_ahead_after_twelve_recycled_segments_and_keeps_cycling()
     {
-        var host = Open(Level(new[] { (0f, 100f) }));
+        var host = Open(Level(new[] { (0f, 100f), (2f, 30f) }));
         float start = Director.Arr_Road.Min(r => r.Position.Z);
+        var fallen = Gang(0)[1];
+        host.Step(2);
+        fallen.Die();
         Assert.True(host.RunUntil(() => Director.indexRoad == 10 && Director.Z_Road > 200f, 60 * 30), $"z road {Director.Z_Road}");
         // Twelve recycled, then the first of the next round: segment 11 again.
         float len = LevelBikeManager.SegmentLength;
@@ -117,6 +120,9 @@ public sealed class BikeDirectorTests
         // The cabin is always on the ring, well short of its front.
         Assert.InRange(Director.Cabin!.Position.Z, zs.Min(), zs.Max());
         Assert.True(PlayerController.Alive);
+        // The dead are put away once far behind, before the road under them is gone.
+        Assert.False(fallen.GameObject.ActiveSelf);
+        Assert.True(Gang(0)[0].GameObject.ActiveSelf);
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
