@@ -24,6 +24,9 @@ internal static class BikeLevelBuilder
     /// <summary>How near behind the cabin, and how far, a gang may come in.</summary>
     public const float NearestBehind = 6f, FarthestBehind = 100f;
 
+    /// <summary>How many road looks, gangs and riders of a gang a file may list.</summary>
+    public const int MaxLooks = 12, MaxGangs = 30, MaxRiders = 12;
+
     public static GameObject Build(LevelNode root)
     {
         root.String("name", "");
@@ -37,7 +40,7 @@ internal static class BikeLevelBuilder
         cabin.SetParent(level, false);
         director.Cabin = cabin;
 
-        var looks = root.Has("road") ? root.Strings("road") : DefaultRoad(style);
+        var looks = root.Has("road") ? root.Strings("road", MaxLooks) : DefaultRoad(style);
         if (looks.Count == 0) throw root.FailField("road", "the road needs at least one segment look");
         for (int i = 0; i < looks.Count; i++)
         {
@@ -53,7 +56,7 @@ internal static class BikeLevelBuilder
             director.RoadTemplates.Add(template);
         }
 
-        var gangs = root.Objects("gangs");
+        var gangs = root.Objects("gangs", MaxGangs);
         if (gangs.Count == 0) throw root.FailField("gangs", "a bike level needs at least one gang");
         foreach (var g in gangs)
         {
@@ -73,7 +76,7 @@ internal static class BikeLevelBuilder
     private static GangRoad BuildGang(LevelNode node, GameObject level)
     {
         var gang = new GangRoad();
-        var riders = node.Objects("riders");
+        var riders = node.Objects("riders", MaxRiders);
         var heli = node.Object("helicopter");
         if (riders.Count == 0 && heli == null) throw node.Fail(node.Path, "a gang needs at least one rider or a helicopter");
         foreach (var r in riders)
@@ -117,7 +120,7 @@ internal static class BikeLevelBuilder
         var at = node.Vec3("at");
         if (at.Y < 2f) throw node.FailField("at", "a helicopter flies at least 2 above the road");
         Behind(node, at);
-        node.Float("turn", 180f);
+        node.Float("turn", 180f, -360f, 360f);
         if (build == null) return null; // not in this build yet: left out (see the remarks above)
         var o = build(node, new LevelContext(node.File, 0, 0, "road", RoadModel.RoadHalfWidth * 2f));
         var heli = o.GetComponent<Helicopter>() ?? throw node.Fail(node.Path, "the helicopter kind builds no helicopter");
@@ -141,7 +144,7 @@ internal static class BikeLevelBuilder
         o.AddComponent<LevelSource>().Path = node.Path;
         o.SetParent(level, false);
         o.LocalPosition = node.Vec3("at");
-        o.LocalRotation = GameMath.Euler(0, node.Float("turn", o.GetComponent<Helicopter>() != null ? 180f : 0f), 0) * o.LocalRotation;
+        o.LocalRotation = GameMath.Euler(0, node.Float("turn", o.GetComponent<Helicopter>() != null ? 180f : 0f, -360f, 360f), 0) * o.LocalRotation;
         o.SetActive(false);
     }
 }
