@@ -74,9 +74,10 @@ public static class LevelLoader
             int format = root.Int("format");
             if (format < 1 || format > FormatVersion)
                 throw root.FailField("format", $"version {format} is not known to this build (it reads 1 to {FormatVersion})");
-            string director = root.Choice("director", "island", "island");
+            string director = root.Choice("director", "island", "island", "bike");
             var level = director switch
             {
+                "bike" => BikeLevelBuilder.Build(root),
                 _ => IslandLevelBuilder.Build(root),
             };
             root.RejectUnknown();
@@ -86,9 +87,10 @@ public static class LevelLoader
         }
     }
 
-    /// <summary>The kills a level asks for: every enemy of every section, and one per helicopter.</summary>
+    /// <summary>The kills a level asks for: every enemy of every section (or every rider of every gang), and one per helicopter.</summary>
     public static int CountedEnemies(GameObject level)
     {
+        if (level.GetComponent<LevelBikeManager>() is { } bike) return bike.CountedEnemies();
         var director = level.GetComponent<LevelManager>();
         if (director == null) return 0;
         int total = 0;

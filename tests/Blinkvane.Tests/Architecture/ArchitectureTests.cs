@@ -38,6 +38,7 @@ public sealed class ArchitectureTests
         ("EnemyBase", "LevelBikeManager", "a rider that reaches the cabin jumps on it"),
         ("PlayerController", "CanvasManager", "the player's death opens the lose screen"),
         ("LevelManager", "CanvasManager", "the island director shows the enemy counter"),
+        ("LevelBikeManager", "CanvasManager", "the bike director shows the enemy counter and opens the win screen after the last gang"),
     };
 
     private static readonly System.Reflection.Assembly Library = typeof(KeySave).Assembly;

@@ -16,8 +16,39 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
     {
         var data = new TheoryData<int>();
         var dir = Path.Combine(GameFixture.ContentRoot, "levels");
-        foreach (var f in Directory.GetFiles(dir, "*.json").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order()) data.Add(f);
+        foreach (var f in Directory.GetFiles(dir, "*.json").Where(f => !IsBikeLevel(f)).Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order()) data.Add(f);
         return data;
+    }
+
+    private static bool IsBikeLevel(string file) => File.ReadAllText(file).Contains("\"director\": \"bike\"", StringComparison.Ordinal);
+
+    public static TheoryData<int> BikeLevels()
+    {
+        var data = new TheoryData<int>();
+        var dir = Path.Combine(GameFixture.ContentRoot, "levels");
+        foreach (var f in Directory.GetFiles(dir, "*.json").Where(IsBikeLevel).Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order()) data.Add(f);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BikeLevels))]
+    public void Every_shipped_bike_level_can_be_won_through_the_beam(int level)
+    {
+        var host = GameFixture.Host();
+        host.Settings.SetInt(KeySave.IndexLevel, level);
+        host.StartGame().Step(3);
+        Assert.True(GameManager.IsModeBike);
+        var player = new BikePlayer(host, output.WriteLine);
+
+        Assert.True(player.Play(), $"level {level} was not won");
+        output.WriteLine($"farthest release {player.FarthestRelease:0.00} from the player");
+        Assert.Equal(GameManager.TotalEne, GameManager.CountEne);
+        Assert.Equal(level + 1, GameManager.IndexLevel);
+        Assert.Equal(LevelBikeManager.Instance!.gangRoad.Count, LevelBikeManager.Instance.IndexEneRoad);
+        // Held riders stay within the lift range and above the road, so every release throws.
+        Assert.Empty(player.NotThrown);
+        Assert.Empty(player.SunkHolds);
+        Assert.True(player.FarthestRelease < EnemyBase.LiftRange, $"a rider was let go {player.FarthestRelease:0.0} from the player");
     }
 
     [Theory]

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Blinkvane.App;
+using Blinkvane.Core;
+using Blinkvane.Enemies;
+using Blinkvane.Levels;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Physics;
+using Blinkvane.Player;
+
+namespace Blinkvane.Tests.Levels;
+
+/// <summary>
+/// Plays a bike level through the pointer: presses on the nearest rider of the gang on the road,
+/// draws it in along the beam and lets go, so that it is flung down the road; while the gang's
+/// helicopter flies, the rider is held on the line from behind the player to the helicopter first.
+/// </summary>
+internal sealed class BikePlayer
+{
+    private readonly GameHost _host;
+    private readonly Action<string>? _log;
+    private readonly Dictionary<GameObject, double> _refusedUntil = new();
+    private double _nextIdleLog;
+
+    public BikePlayer(GameHost host, Action<string>? log = null)
+    {
+        _host = host;
+        _log = log;
+    }
+
+    public int Throws { get; private set; }
+
+    /// <summary>Releases that did not launch what was held (it was out of the lift range).</summary>
+    public List<string> NotThrown { get; } = new();
+
+    /// <summary>Releases whose held rider reached below the road.</summary>
+    public List<string> SunkHolds { get; } = new();
+
+    /// <summary>The farthest from the player a held rider was at its release.</summary>
+    public float FarthestRelease { get; private set; }
+
+    private static PlayerController Player => PlayerController.Instance!;
+    private static LevelBikeManager Director => LevelBikeManager.Instance!;
+    private Runtime Runtime => _host.Runtime;
+
+    private void Log(string line) => _log?.Invoke($"[{Runtime.Time.Now:0.00}] {line}");
+
+    /// <summary>Plays until the level is over or the time is up; true when won with the player alive.</summary>
+    public bool Play(float maxSeconds = 300f)
+    {
+        double end = Runtime.Time.Now + maxSeconds;
+        _host.Press(_host.ScreenAt(0.5f, 0.6f)).Step().Release().Step();
+        while (Runtime.Time.Now < end && !GameManager.IsWin)
+            if (!Turn()) _host.Step(6);
+        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}");
+        return GameManager.IsWin && PlayerController.Alive;
+    }
+
+    private GangRoad? Gang => Director.IndexEneRoad < Director.gangRoad.Count ? Director.gangRoad[Director.IndexEneRoad] : null;
+
+    private bool Turn()
+    {
+        var gang = Gang;
+        if (gang == null) return false;
+        var p = Player.GameObject.Position;
+        var riders = gang.EneBike
+            .Where(e => e.Alive && e.GameObject.ActiveInHierarchy && !e.IsControll && !IsRefused(e.GameObject))
+            .OrderBy(e => Vector3.Distance(e.GameObject.Position, p))
+            .ToList();
+        var heli = gang.helicopter is { } h && !h.IsDestroyed && h.Alive && h.GameObject.ActiveInHierarchy ? h.GameObject : null;
+        foreach (var rider in riders)
+            if (Throw(rider.GameObject, heli)) return true;
+        if (Runtime.Time.Now >= _nextIdleLog)
+        {
+            _nextIdleLog = Runtime.Time.Now + 5;
+            Log("nothing to do; riders: " + string.Join(", ", gang.EneBike.Select(e => $"{e.GameObject.Position} alive {e.Alive} shown {e.GameObject.ActiveInHierarchy}")));
+        }
+        return false;
+    }
+
+    private bool IsRefused(GameObject o) => _refusedUntil.TryGetValue(o, out var until) && Runtime.Time.Now < until;
+
+    /// <summary>Locks a rider, draws it in (onto the line toward <paramref name="aimAt"/> when there is one) and lets go.</summary>
+    public bool Throw(GameObject rider, GameObject? aimAt)
+    {
+        var screen = _host.ScreenOf(rider.Position + new Vector3(0, 1f, 0));
+        var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        if (screen.X < 2 || screen.Y < 2 || screen.X > size.X - 2 || screen.Y > size.Y - 2)
+        {
+            _refusedUntil[rider] = Runtime.Time.Now + 0.5;
+            return false;
+        }
+        _host.Press(screen).Step();
+        if (Player.Target == null || Player.Target.GameObject != rider)
+        {
+            Log($"press on {rider.Name} at {rider.Position} locked {Player.Target?.GameObject.Name ?? "nothing"}");
+            _host.Release().Step();
+            _refusedUntil[rider] = Runtime.Time.Now + 1;
+            return false;
+        }
+        var carry = Player.Target;
+        string how = "timed out";
+        for (int i = 0; i < 60; i++)
+        {
+            if (!rider.ActiveInHierarchy || Player.Target == null) { how = "lost it"; break; }
+            var p = Player.GameObject.Position;
+            var f = Player.GameObject.Forward;
+            var q = p + new Vector3(0, 1.5f, 0) - f * KeySave.DisForceThrow;
+            var grab = carry.PointA != null ? carry.PointA.Position : rider.Position;
+            bool inRange = Vector3.Distance(rider.Position, p) < EnemyBase.LiftRange - 0.5f;
+            Vector3 beam;
+            if (aimAt == null)
+            {
+                if (inRange && i >= 12) { how = "in range"; break; }
+                beam = CentrePoint() + Player.GameObject.Forward * 4f;
+            }
+            else
+            {
+                var target = AimPoint(q, aimAt);
+                var u = Vector3.Normalize(target - q);
+                float along = Vector3.Dot(grab - q, u);
+                float off = Vector3.Distance(grab, q + u * along);
+                if (off < 0.35f && inRange && along > KeySave.DisForceThrow + 1f) { how = $"on the line ({off:0.00} off)"; break; }
+                beam = OnLine(q, u) - GameMath.Up;
+            }
+            _host.Move(PointerFor(beam)).Step();
+        }
+        var at = rider.Position;
+        float bottom = Bottom(rider);
+        if (bottom < Director.Cabin!.Position.Y - 0.05f) SunkHolds.Add($"{rider.Name} {-bottom:0.00} into the road at {at}");
+        float distance = Vector3.Distance(at, Player.GameObject.Position);
+        FarthestRelease = MathF.Max(FarthestRelease, distance);
+        Log($"throw {rider.Name} at {aimAt?.Name ?? "the road"} from {at} ({how}), {distance:0.0} from the player");
+        int thrown = PlayStats.Throws;
+        _host.Release().Step();
+        if (PlayStats.Throws != thrown + 1) NotThrown.Add($"{rider.Name} let go at {at}, {distance:0.0} from the player");
+        Throws++;
+        _host.StepSeconds(0.5f);
+        return true;
+    }
+
+    private static float Bottom(GameObject o)
+    {
+        float bottom = float.MaxValue;
+        foreach (var s in o.GetComponentsInChildren<Shape>())
+            if (s.Enabled && !s.IsTrigger) bottom = MathF.Min(bottom, ShapeExtents.Bottom(s));
+        return bottom;
+    }
+
+    /// <summary>The helicopter's middle, lifted by the drop of a throw on the way there.</summary>
+    private static Vector3 AimPoint(Vector3 q, GameObject aimAt)
+    {
+        var target = aimAt.Position;
+        float t = Vector3.Distance(q, target) / KeySave.ForceThrow;
+        target.Y += 0.5f * 9.81f * t * t;
+        return target;
+    }
+
+    /// <summary>The point of the line from <paramref name="q"/> along <paramref name="u"/> that a held grab point can reach.</summary>
+    private Vector3 OnLine(Vector3 q, Vector3 u)
+    {
+        var c = CentrePoint() + GameMath.Up;
+        var m = q - c;
+        float b = Vector3.Dot(m, u), cc = m.LengthSquared() - Player.MaxLaserRay * Player.MaxLaserRay;
+        float disc = b * b - cc;
+        float s = disc > 0 ? -b + MathF.Sqrt(disc) : KeySave.DisForceThrow + 3f;
+        return q + u * s;
+    }
+
+    private Vector3 CentrePoint() =>
+        Runtime.MainCamera!.ScreenToWorldPoint(new Vector3(Runtime.Screen.Width / 2, Runtime.Screen.Height / 2, 5f));
+
+    /// <summary>The pointer position whose beam point is <paramref name="beam"/> (on the ray from the centre point through the finger's point 30 deep).</summary>
+    private Vector2 PointerFor(Vector3 beam)
+    {
+        var cam = Runtime.MainCamera!;
+        var c = CentrePoint();
+        var d = GameMath.NormalizeSafe(beam - c);
+        float zc = cam.WorldToView(c).Z;
+        float zd = cam.WorldToView(c + d).Z - zc;
+        float t = zd > 1e-4f ? (30f - zc) / zd : 60f;
+        var screen = cam.WorldToScreenPoint(c + d * t);
+        var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        return Vector2.Clamp(new Vector2(screen.X, screen.Y), Vector2.Zero, size);
+    }
+}
