@@ -29,10 +29,19 @@ public static class CommandLine
         };
         var scene = new Option<string?>("--scene") { Description = "Developer: open a preview scene instead of the game.", HelpName = "NAME", Hidden = true };
         var record = new Option<string?>("--record") { Description = "Write the pointer events of this session to FILE, in the --input format.", HelpName = "FILE" };
+        var recordingMode = new Option<bool>("--recording-mode")
+        {
+            Description = "For recording footage: the level selector and the hide-interface button, a million coins per launch, every video button pays at once.",
+        };
+        var adFailure = new Option<string?>("--ad-failure")
+        {
+            Description = "Make the local ad service misbehave: 'load' (every load fails), 'display' (every show fails) or 'reward' (videos never reward).",
+            HelpName = "MODE",
+        };
 
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
-            dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene,
+            dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, recordingMode, adFailure,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -77,6 +86,21 @@ public static class CommandLine
             return 2;
         }
 
+        var failure = Blinkvane.Platform.Services.LocalAdFailure.None;
+        string? failureText = parsed.GetValue(adFailure);
+        if (failureText != null)
+        {
+            switch (failureText)
+            {
+                case "load": failure = Blinkvane.Platform.Services.LocalAdFailure.Load; break;
+                case "display": failure = Blinkvane.Platform.Services.LocalAdFailure.Display; break;
+                case "reward": failure = Blinkvane.Platform.Services.LocalAdFailure.Reward; break;
+                default:
+                    Console.Error.WriteLine("blinkvane: --ad-failure wants load, display or reward");
+                    return 2;
+            }
+        }
+
         var options = new DesktopOptions
         {
             DataDir = parsed.GetValue(dataDir),
@@ -94,6 +118,8 @@ public static class CommandLine
             InputFile = inputPath,
             RecordFile = parsed.GetValue(record),
             Scene = parsed.GetValue(scene),
+            RecordingMode = parsed.GetValue(recordingMode),
+            AdFailure = failure,
         };
         return run(options);
     }

@@ -18,4 +18,6 @@ public sealed record DesktopOptions
     public string? InputFile { get; init; }
     public string? RecordFile { get; init; }
     public string? Scene { get; init; }
+    public bool RecordingMode { get; init; }
+    public Blinkvane.Platform.Services.LocalAdFailure AdFailure { get; init; }
 }

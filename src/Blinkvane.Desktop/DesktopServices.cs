@@ -1,10 +1,27 @@
 using Blinkvane.Platform;
 using Blinkvane.Platform.Services;
+using Blinkvane.Platform.Settings;
+using Blinkvane.Services;
 
 namespace Blinkvane.Desktop;
 
-/// <summary>The desktop's honest local stand-ins for the outside services.</summary>
+/// <summary>
+/// The desktop's honest local stand-ins for the outside services: analytics and attribution as JSON
+/// lines in the state folder, ads as the game's own overlay, the remote configuration from an optional
+/// file in the config folder.
+/// </summary>
 public static class DesktopServices
 {
-    public static ServiceRegistry Create(GamePaths paths, DeviceLog log) => new() { Ads = new LocalAds(log) };
+    public static ServiceRegistry Create(GamePaths paths, DeviceLog log, SettingsStore settings, DesktopOptions options)
+    {
+        var services = new ServiceRegistry();
+        bool OptedOut() => settings.GetInt(ServiceKeys.AnalyticsOptOut, 0) != 0;
+        services.Analytics = new LocalAnalytics(services.Queue,
+            new JsonLinesFile(Path.Combine(paths.StateDir, "analytics.jsonl"), log: log), services.Clock, OptedOut);
+        services.Attribution = new LocalAttribution(
+            new JsonLinesFile(Path.Combine(paths.StateDir, "attribution.jsonl"), log: log), services.Clock, OptedOut, log);
+        services.Ads = new LocalAdService(services.Queue, () => services.VideoOverlay, log, options.AdFailure);
+        services.RemoteConfig = new LocalRemoteConfig(services.Queue, Path.Combine(paths.ConfigDir, "remote-config.json"), services.Clock, log);
+        return services;
+    }
 }

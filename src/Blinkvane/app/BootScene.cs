@@ -18,9 +18,12 @@ public static class BootScene
         runtime.Render.SkyBottom = new Color(0.78f, 0.90f, 1f);
 
         var services = new GameObject("Services");
-        services.AddComponent<API>();
-        services.AddComponent<AdMediationManager>();
+        var api = services.AddComponent<API>();
+        api.AdMediation = services.AddComponent<AdMediationManager>();
+        api.RemoteConfig = services.AddComponent<RemoteConfigManager>();
+        services.AddComponent<AttributionManager>();
         runtime.Adopt(services);
+        runtime.Adopt(RewardedVideoOverlay.Build());
 
         var loader = new GameObject("Loading");
         var loading = loader.AddComponent<Loading>();

@@ -27,6 +27,8 @@ public static class GameStatics
         AudioManager.Instance = null;
         CanvasManager.Instance = null;
         API.Instance = null;
+        API.IsModeMaketing = false;
         AdMediationManager.Instance = null;
+        AttributionManager.Instance = null;
     }
 }
