@@ -20,10 +20,13 @@ internal sealed class FakeAds : IAdService
     public event Action<AdEvent>? AdEventRaised;
 
     public Func<bool> InterstitialReady = () => false;
-    public bool FailLoads = false;
+    public bool FailLoads;
 
     /// <summary>Game-time stamps are not known here: tests read the order and count of loads per format.</summary>
     public readonly List<AdFormat> Loads = new();
+
+    /// <summary>When each load was asked for, in the service queue's real seconds.</summary>
+    public readonly List<(AdFormat Format, double At)> LoadTimes = new();
     public readonly List<AdFormat> Shown = new();
     public int InterstitialChecks;
     public int AppOpenShown => Shown.Count(f => f == AdFormat.AppOpen);
@@ -36,6 +39,7 @@ internal sealed class FakeAds : IAdService
     public void Load(AdFormat format, string adUnitId)
     {
         Loads.Add(format);
+        LoadTimes.Add((format, _queue.Now));
         _queue.Post(() =>
         {
             if (FailLoads) Raise(format, AdEventKind.LoadFailed);
