@@ -22,6 +22,8 @@ public static class DesktopServices
             new JsonLinesFile(Path.Combine(paths.StateDir, "attribution.jsonl"), log: log), services.Clock, OptedOut, log);
         services.Ads = new LocalAdService(services.Queue, () => services.VideoOverlay, log, options.AdFailure);
         services.RemoteConfig = new LocalRemoteConfig(services.Queue, Path.Combine(paths.ConfigDir, "remote-config.json"), services.Clock, log);
+        services.Notifications = new LocalNotifications(Path.Combine(paths.StateDir, "notifications.json"), services.Clock, log,
+            delivery: null, services.Queue);
         return services;
     }
 }

@@ -22,6 +22,7 @@ public static class BootScene
         api.AdMediation = services.AddComponent<AdMediationManager>();
         api.RemoteConfig = services.AddComponent<RemoteConfigManager>();
         services.AddComponent<AttributionManager>();
+        services.AddComponent<NotificationController>();
         runtime.Adopt(services);
         runtime.Adopt(RewardedVideoOverlay.Build());
 

@@ -33,7 +33,7 @@ internal sealed class ServiceRig
     public AdMediationManager Mediation = null!;
 
     public ServiceRig(SettingsStore? settings = null, ServiceStatus status = ServiceStatus.Available, Action<ServiceRig>? before = null,
-        params AdFormat[] adsReady)
+        int seed = 1, params AdFormat[] adsReady)
     {
         GameStatics.Reset();
         Settings = settings ?? new SettingsStore(null, Log);
@@ -44,7 +44,7 @@ internal sealed class ServiceRig
         Services.Ads = Ads;
         Services.Clock = Clock;
         before?.Invoke(this);
-        Runtime = new Runtime(new RuntimeOptions { Settings = Settings, Services = Services, Log = Log });
+        Runtime = new Runtime(new RuntimeOptions { Settings = Settings, Services = Services, Log = Log, Seed = seed });
         Clock.Runtime = Runtime;
         Runtime.Adopt(BuildServices(out Api, out Mediation));
     }
