@@ -30,5 +30,7 @@ public static class GameStatics
         API.IsModeMaketing = false;
         AdMediationManager.Instance = null;
         AttributionManager.Instance = null;
+        NotificationController.Instance = null;
+        ReviewClient.Instance = null;
     }
 }

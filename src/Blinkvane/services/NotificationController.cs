@@ -14,7 +14,7 @@ public sealed class NotificationController : Component
     public const string Title = "Blinkvane";
     public const string ChannelDescription = "Generic notifications";
 
-    public static NotificationController? Instance { get; private set; }
+    public static NotificationController? Instance;
 
     // Entry 0 is the morning message, entry 1 the evening one; Day2 is Monday … Day8 Sunday.
     public readonly List<string> _notificationsDay2 = new() { "I am going to wish you a happy Monday??. And an awesome week ahead ??? Good morning!", "Want to relax and laugh with us ??? \n Let's go! ??????" };
