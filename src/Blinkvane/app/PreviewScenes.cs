@@ -42,5 +42,6 @@ public static class PreviewScenes
         Register("showcase", ShowcasePreview.Build);
         Register("hands", Player.HandPreview.Build);
         Register("lasers", Player.LaserPreview.Build);
+        Register("ads", AdsPreview.Build);
     }
 }

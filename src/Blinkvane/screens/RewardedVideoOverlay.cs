@@ -37,7 +37,7 @@ public sealed class RewardedVideoOverlay : Component, IVideoOverlay
         UiKit.Icon(card.GameObject, "Screen", ImageShape.RoundedRectangle, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(380, 200),
             new Color(0.05f, 0.07f, 0.16f, 1f));
         var count = UiKit.Text(card.GameObject, "Countdown", "5", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(300, 140), 110);
-        var track = UiKit.Panel(card.GameObject, "Track", new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(380, 22),
+        var track = UiKit.Panel(card.GameObject, "Track", new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(380, 22),
             new Color(0.06f, 0.12f, 0.3f, 0.9f));
         track.CornerRadius = 11;
         track.BottomEdge = 0;
@@ -48,8 +48,8 @@ public sealed class RewardedVideoOverlay : Component, IVideoOverlay
         fill.Color = UiKit.Green;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var hint = UiKit.Text(card.GameObject, "Hint", "", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(420, 44), 28);
-        var close = UiKit.Button(card.GameObject, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(240, 80), UiKit.Red, 36);
+        var hint = UiKit.Text(card.GameObject, "Hint", "", new Vector2(0.5f, 0f), new Vector2(0, 125), new Vector2(420, 44), 28);
+        var close = UiKit.Button(card.GameObject, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(240, 80), UiKit.Red, 36);
         dim.SetActive(false);
 
         var overlay = canvas.AddComponent<RewardedVideoOverlay>();

@@ -99,7 +99,7 @@ public sealed class LocalServicesTests : IDisposable
     [InlineData(LocalAdFailure.Reward, 6.0, false)]  // the network never rewards
     public void The_local_video_is_the_overlay_and_pays_one_frame_after_a_close_that_follows_the_countdown(LocalAdFailure failure, double watch, bool paid)
     {
-        var (rig, overlay, _) = LocalRig(failure);
+        var (rig, overlay, ads) = LocalRig(failure);
         int rewards = 0;
         rig.Api.ShowVideo(() => rewards++);
         Assert.True(overlay.IsPlaying);
@@ -113,6 +113,9 @@ public sealed class LocalServicesTests : IDisposable
         Assert.Equal(paid ? 1 : 0, rewards);
         Assert.Equal(paid, rig.Names.Contains("af_rewarded_ad_completed"));
         Assert.Contains("ad_impression", rig.Names);
+        // A paid video is followed by the next load a second later; an unpaid one waits for the next tap.
+        rig.Seconds(2);
+        Assert.Equal(paid, ads.IsReady(AdFormat.Rewarded, rig.Mediation.ad_Video));
     }
 
     [Theory]
