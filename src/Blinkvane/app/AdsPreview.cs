@@ -40,7 +40,11 @@ public static class AdsPreview
         var status = canvas.AddComponent<AdsPreviewStatus>();
         status.Coins = coins;
         status.State = state;
-        button.Clicked += () => API.Instance?.ShowVideo(() => status.Paid += 100);
+        button.Clicked += () => API.Instance?.ShowVideo(() =>
+        {
+            status.Paid += 100;
+            runtime.Log.Info($"ads preview: reward paid, {status.Paid} coins");
+        });
         runtime.Adopt(canvas);
     }
 }
