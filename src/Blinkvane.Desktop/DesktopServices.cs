@@ -12,6 +12,12 @@ namespace Blinkvane.Desktop;
 /// </summary>
 public static class DesktopServices
 {
+    /// <summary>The game's page, offered by the review's thank-you dialog (a placeholder host until the game has a site).</summary>
+    public const string GamePage = "https://blinkvane.example/";
+
+    /// <summary>The only hosts the game may open in a browser.</summary>
+    public static readonly string[] AllowedHosts = { "blinkvane.example" };
+
     public static ServiceRegistry Create(GamePaths paths, DeviceLog log, SettingsStore settings, DesktopOptions options)
     {
         var services = new ServiceRegistry();
@@ -24,6 +30,8 @@ public static class DesktopServices
         services.RemoteConfig = new LocalRemoteConfig(services.Queue, Path.Combine(paths.ConfigDir, "remote-config.json"), services.Clock, log);
         services.Notifications = new LocalNotifications(Path.Combine(paths.StateDir, "notifications.json"), services.Clock, log,
             delivery: null, services.Queue);
+        services.WebPage = new DesktopWebPage(AllowedHosts, log);
+        services.Review = new LocalStoreReview(services.Queue, () => services.Dialog, services.WebPage, GamePage);
         return services;
     }
 }

@@ -12,7 +12,7 @@ namespace Blinkvane.App;
 /// <summary>
 /// Developer preview of the ad path (<c>--scene ads</c>): the service components, the rewarded video
 /// overlay and one video button that pays 100 coins through <see cref="API.ShowVideo"/>, with the
-/// wrapper's state on screen. With <c>--ad-failure</c> the failure paths can be tried by hand.
+/// wrapper's state on screen, and a button that runs the review flow. With <c>--ad-failure</c> the failure paths can be tried by hand.
 /// </summary>
 public static class AdsPreview
 {
@@ -25,9 +25,11 @@ public static class AdsPreview
             api.AdMediation = services.AddComponent<AdMediationManager>();
             api.RemoteConfig = services.AddComponent<RemoteConfigManager>();
             services.AddComponent<AttributionManager>();
+            services.AddComponent<ReviewClient>();
             runtime.Adopt(services);
         }
         if (runtime.Services.VideoOverlay == null) runtime.Adopt(RewardedVideoOverlay.Build());
+        if (runtime.Services.Dialog == null) runtime.Adopt(InfoDialog.Build());
 
         var canvas = UiKit.Canvas("AdsPreview");
         var bg = UiKit.Child(canvas, "Background").AddComponent<Image>();
@@ -36,6 +38,8 @@ public static class AdsPreview
         bg.Color = new Color(0.16f, 0.42f, 0.86f);
         var coins = UiKit.Text(canvas, "Coins", "Coins: 0", new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(460, 80), 56, UiKit.Gold);
         var button = UiKit.Button(canvas, "ButtonVideo", "Video +100", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 110), UiKit.Green, 44);
+        var review = UiKit.Button(canvas, "ButtonReview", "Rate 5 stars", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(320, 90), UiKit.Orange, 38);
+        review.Clicked += () => ReviewClient.Instance?.RequestReview();
         var state = UiKit.Text(canvas, "State", "", new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(480, 50), 28);
         var status = canvas.AddComponent<AdsPreviewStatus>();
         status.Coins = coins;

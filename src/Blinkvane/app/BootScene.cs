@@ -23,8 +23,10 @@ public static class BootScene
         api.RemoteConfig = services.AddComponent<RemoteConfigManager>();
         services.AddComponent<AttributionManager>();
         services.AddComponent<NotificationController>();
+        services.AddComponent<ReviewClient>();
         runtime.Adopt(services);
         runtime.Adopt(RewardedVideoOverlay.Build());
+        runtime.Adopt(InfoDialog.Build());
 
         var loader = new GameObject("Loading");
         var loading = loader.AddComponent<Loading>();

@@ -26,6 +26,9 @@ public sealed class ServiceRegistry
     /// <summary>Where a local ad service shows its stand-in videos; the game's interface sets it.</summary>
     public IVideoOverlay? VideoOverlay { get; set; }
 
+    /// <summary>Where local stand-ins show a message; the game's interface sets it.</summary>
+    public IInfoDialog? Dialog { get; set; }
+
     private sealed class AlwaysReachable : INetworkReachability
     {
         public bool IsReachable => true;
