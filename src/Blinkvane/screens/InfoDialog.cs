@@ -67,7 +67,7 @@ public sealed class InfoDialog : Component, IInfoDialog
         if (Action != null)
         {
             Action.GameObject.SetActive(action != null);
-            if (action != null && Action.GetComponentInChildren<Label>() is { } caption) caption.Text = action;
+            if (action != null && Action.GetComponentInChildren<Label>(includeInactive: true) is { } caption) caption.Text = action;
         }
         Root.SetActive(true);
         return true;

@@ -1,5 +1,6 @@
 using Blinkvane.Platform;
 using Blinkvane.Platform.Services;
+using Blinkvane.Platform.UI;
 using Blinkvane.Screens;
 using Blinkvane.Services;
 
@@ -59,6 +60,7 @@ public sealed class ReviewAndRecordingTests
         rig.Frames(3);
         Assert.True(dialog!.IsOpen);
         Assert.Equal(LocalStoreReview.Title, dialog.Title!.Text);
+        Assert.Equal("Open page", dialog.Action!.GetComponentInChildren<Label>()!.Text);
         Assert.NotNull(client.playReviewInfo);
         dialog.Finish(openPage);
         rig.Frames(3);
