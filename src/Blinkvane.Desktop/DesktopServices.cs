@@ -29,7 +29,7 @@ public static class DesktopServices
         services.Ads = new LocalAdService(services.Queue, () => services.VideoOverlay, log, options.AdFailure);
         services.RemoteConfig = new LocalRemoteConfig(services.Queue, Path.Combine(paths.ConfigDir, "remote-config.json"), services.Clock, log);
         services.Notifications = new LocalNotifications(Path.Combine(paths.StateDir, "notifications.json"), services.Clock, log,
-            delivery: null, services.Queue);
+            DBusNotificationDelivery.TryCreate(log), services.Queue);
         services.WebPage = new DesktopWebPage(AllowedHosts, log);
         services.Review = new LocalStoreReview(services.Queue, () => services.Dialog, services.WebPage, GamePage);
         return services;
