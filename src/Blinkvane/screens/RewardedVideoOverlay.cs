@@ -10,7 +10,8 @@ namespace Blinkvane.Screens;
 /// <summary>
 /// The in-game stand-in for a rewarded video: a dimmed card with a countdown and a close button, over
 /// every other panel. The reward is earned when the countdown reaches zero; closing before that
-/// earns nothing. It registers itself as the runtime's video overlay for the local ad service.
+/// earns nothing. The game stands still underneath, as it would behind a network's full-screen video.
+/// It registers itself as the runtime's video overlay for the local ad service.
 /// </summary>
 public sealed class RewardedVideoOverlay : Component, IVideoOverlay
 {
@@ -23,7 +24,7 @@ public sealed class RewardedVideoOverlay : Component, IVideoOverlay
     public Button? Close;
     public Image? Progress;
 
-    private float _left, _length;
+    private float _left, _length, _timeScale = 1f;
     private Action? _completed, _closed;
 
     public bool IsPlaying { get; private set; }
@@ -82,6 +83,8 @@ public sealed class RewardedVideoOverlay : Component, IVideoOverlay
         _completed = completed;
         _closed = closed;
         if (Title != null) Title.Text = title;
+        _timeScale = Runtime.Time.TimeScale;
+        Runtime.Time.TimeScale = 0f;
         Root.SetActive(true);
         Refresh();
         return true;
@@ -114,6 +117,7 @@ public sealed class RewardedVideoOverlay : Component, IVideoOverlay
         if (!IsPlaying) return;
         IsPlaying = false;
         _completed = null;
+        Runtime.Time.TimeScale = _timeScale;
         Root?.SetActive(false);
         var closed = _closed;
         _closed = null;

@@ -222,7 +222,7 @@ public sealed class AdMediationManager : Component
     {
         if (!IsInitialised || !Ads.IsReady(AdFormat.Rewarded, ad_Video))
         {
-            if (IsInitialised) LoadRewardedAd();
+            LoadRewardedAd();
             return;
         }
         _onVideoRewarded = reward;

@@ -104,12 +104,14 @@ public sealed class LocalServicesTests : IDisposable
         rig.Api.ShowVideo(() => rewards++);
         Assert.True(overlay.IsPlaying);
         Assert.True(overlay.Root!.ActiveInHierarchy);
+        Assert.Equal(0f, rig.Runtime.Time.TimeScale); // the game stands still behind the video
         rig.Seconds(watch);
         Assert.Equal(0, rewards);
         overlay.Close!.Click(); // the press animation plays before the close
         rig.Seconds(0.5);
         Assert.False(overlay.IsPlaying);
         Assert.False(overlay.Root.ActiveInHierarchy);
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
         Assert.Equal(paid ? 1 : 0, rewards);
         Assert.Equal(paid, rig.Names.Contains("af_rewarded_ad_completed"));
         Assert.Contains("ad_impression", rig.Names);
