@@ -22,7 +22,7 @@ public sealed class ServicesWindowTests
     private static List<string> Names(string dir, string file) => Lines(dir, file).Select(e => e.GetProperty("name").GetString()!).ToList();
 
     [Theory]
-    [InlineData(800, true)]   // watched to the end, then closed
+    [InlineData(600, true)]   // watched to the end (the window runs at most 60 frames a second), then closed
     [InlineData(180, false)]  // closed during the countdown
     public void A_video_button_shows_the_overlay_and_pays_only_after_a_close_that_follows_the_countdown(int closeAt, bool paid)
     {
@@ -31,7 +31,7 @@ public sealed class ServicesWindowTests
         string script = Temp("video.txt", $"120 down 0.5 0.5\n124 up 0.5 0.5\n{closeAt} down 0.5 0.7\n{closeAt + 4} up 0.5 0.7\n");
         try
         {
-            var run = DesktopProcess.Run(new[] { "--scene", "ads", "--input", script, "--frames", "900" });
+            var run = DesktopProcess.Run(new[] { "--scene", "ads", "--input", script, "--frames", "660" });
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.Contains(run.LogLines, l => l.Contains("ads: local rewarded video on screen"));
             Assert.Equal(paid, run.LogLines.Any(l => l.Contains("ads preview: reward paid, 100 coins")));
@@ -59,7 +59,7 @@ public sealed class ServicesWindowTests
             """);
         try
         {
-            var run = DesktopProcess.Run(new[] { "--level-file", level, "--frames", "600" });
+            var run = DesktopProcess.Run(new[] { "--level-file", level, "--frames", "450" });
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.True(run.At("IsWin")!.Value.GetBoolean(), run.ToString());
             var names = Names(run.DataDir, "analytics.jsonl");
