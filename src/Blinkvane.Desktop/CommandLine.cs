@@ -46,10 +46,20 @@ public static class CommandLine
         };
         var writeIcons = new Option<string?>("--write-icons") { Description = "Packaging: write the icon set under DIR, then quit.", HelpName = "DIR", Hidden = true };
 
+        var recordingMode = new Option<bool>("--recording-mode")
+        {
+            Description = "For recording footage: the level selector and the hide-interface button, a million coins per launch, every video button pays at once.",
+        };
+        var adFailure = new Option<string?>("--ad-failure")
+        {
+            Description = "Make the local ad service misbehave: 'load' (every load fails), 'display' (every show fails) or 'reward' (videos never reward).",
+            HelpName = "MODE",
+        };
+
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, monkey,
-            skipBoot, windowEvents, writeIcons,
+            skipBoot, windowEvents, writeIcons, recordingMode, adFailure,
         };
         root.HelpName = "blinkvane"; // the program's name, whichever launcher started it
 
@@ -141,6 +151,21 @@ public static class CommandLine
             }
         }
 
+        var failure = Blinkvane.Platform.Services.LocalAdFailure.None;
+        string? failureText = parsed.GetValue(adFailure);
+        if (failureText != null)
+        {
+            switch (failureText)
+            {
+                case "load": failure = Blinkvane.Platform.Services.LocalAdFailure.Load; break;
+                case "display": failure = Blinkvane.Platform.Services.LocalAdFailure.Display; break;
+                case "reward": failure = Blinkvane.Platform.Services.LocalAdFailure.Reward; break;
+                default:
+                    Console.Error.WriteLine("blinkvane: --ad-failure wants load, display or reward");
+                    return 2;
+            }
+        }
+
         var options = new DesktopOptions
         {
             DataDir = parsed.GetValue(dataDir),
@@ -166,6 +191,8 @@ public static class CommandLine
             SkipBoot = parsed.GetValue(skipBoot),
             WindowEvents = parsed.GetValue(windowEvents),
             WriteIcons = parsed.GetValue(writeIcons),
+            RecordingMode = parsed.GetValue(recordingMode),
+            AdFailure = failure,
         };
         return run(options);
     }

@@ -41,4 +41,6 @@ public sealed record DesktopOptions
 
     /// <summary>Packaging: write the icon set here and quit.</summary>
     public string? WriteIcons { get; init; }
+    public bool RecordingMode { get; init; }
+    public Blinkvane.Platform.Services.LocalAdFailure AdFailure { get; init; }
 }

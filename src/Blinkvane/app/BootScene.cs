@@ -23,9 +23,15 @@ public static class BootScene
         _ = HandIcons.Prepare();
 
         var services = new GameObject("Services");
-        services.AddComponent<API>();
-        services.AddComponent<AdMediationManager>();
+        var api = services.AddComponent<API>();
+        api.AdMediation = services.AddComponent<AdMediationManager>();
+        api.RemoteConfig = services.AddComponent<RemoteConfigManager>();
+        services.AddComponent<AttributionManager>();
+        services.AddComponent<NotificationController>();
+        services.AddComponent<ReviewClient>();
         runtime.Adopt(services);
+        runtime.Adopt(RewardedVideoOverlay.Build());
+        runtime.Adopt(InfoDialog.Build());
 
         var loader = new GameObject("Loading");
         var loading = loader.AddComponent<Loading>();

@@ -32,7 +32,7 @@ public sealed class GameHost
             ContentRoot = options.ContentRoot,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-        }, options.LevelFile, options.LevelSelect);
+        }, options.LevelFile, options.LevelSelect, options.RecordingMode);
     }
 
     public Runtime Runtime { get; }

@@ -15,6 +15,9 @@ public sealed class GameHostOptions
 
     /// <summary>Offer the level-select list on the home panel (as the desktop's --level-select does).</summary>
     public bool LevelSelect { get; init; }
+
+    /// <summary>Recording mode (the desktop's --recording-mode): level selector, hide-interface button, videos pay at once.</summary>
+    public bool RecordingMode { get; init; }
     public string? ContentRoot { get; init; }
     public SettingsStore? Settings { get; init; }
 

@@ -7,6 +7,7 @@ using Blinkvane.Platform;
 using Blinkvane.Player;
 using Blinkvane.Props;
 using Blinkvane.Screens;
+using Blinkvane.Services;
 
 namespace Blinkvane.App;
 
@@ -15,8 +16,11 @@ public static class GameScene
 {
     public static void Build(Runtime runtime) => Build(runtime, levelSelect: false);
 
-    /// <summary>The game scene; <paramref name="levelSelect"/> shows the home panel's "Levels" button whatever the settings say.</summary>
-    public static void Build(Runtime runtime, bool levelSelect)
+    /// <summary>
+    /// The game scene; <paramref name="levelSelect"/> shows the home panel's "Levels" button whatever the
+    /// settings say; <paramref name="recordingMode"/> adds the hide-interface button and pays videos at once.
+    /// </summary>
+    public static void Build(Runtime runtime, bool levelSelect, bool recordingMode = false)
     {
         runtime.Resources.Register(HandIcons.Prefix, HandIcons.Load);
         runtime.Adopt(AudioManagerPrefab.Build());
@@ -25,7 +29,8 @@ public static class GameScene
 
         var player = PlayerPrefab.Build();
         var ui = BuildInterface(player.GetComponent<PlayerController>()!);
-        ui.Canvas.GetComponent<CanvasManager>()!.LevelSelectForced = levelSelect;
+        var canvasManager = ui.Canvas.GetComponent<CanvasManager>()!;
+        canvasManager.LevelSelectForced = levelSelect || recordingMode;
         runtime.Adopt(player);
         // The win screen's shower of coins falls before the player each time the screen opens.
         var shower = HazardPrefabs.BuildCoinShower(player);
@@ -60,7 +65,22 @@ public static class GameScene
         manager.ButtonLevelError = ui.LevelError.Button;
         manager.txtButtonLevelError = ui.LevelError.Caption;
         runtime.Adopt(ui.Canvas);
+        runtime.Adopt(BuildRecordingMode(ui.Canvas, canvasManager.ButtonLevels, recordingMode));
         runtime.Adopt(managerObject);
+    }
+
+    // The hide button sits on a canvas of its own so that it stays on screen while the interface is hidden.
+    private static GameObject BuildRecordingMode(GameObject canvas, GameObject? levelSelector, bool on)
+    {
+        var holder = UiKit.Canvas("RecordingCanvas", 50);
+        var hide = UiKit.Button(holder, "ButtonOffUi", "UI", new Vector2(0, 1), new Vector2(70, -150), new Vector2(100, 64), UiKit.Blue, 30);
+        var mode = holder.AddComponent<ModeQuayVideo>();
+        mode.IsModeVideo = on;
+        mode.Ui = canvas;
+        mode.ButtonOffUi = hide.GameObject;
+        mode.SellectMap = levelSelector;
+        hide.Clicked += mode.OffUi;
+        return holder;
     }
 
     private sealed class Interface

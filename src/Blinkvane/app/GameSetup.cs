@@ -15,14 +15,14 @@ public static class GameSetup
     /// load plays that one file (for level authors); with <paramref name="levelSelect"/>, the home
     /// panel offers the level-select list whatever the settings say.
     /// </summary>
-    public static Runtime CreateRuntime(RuntimeOptions options, string? levelFile = null, bool levelSelect = false)
+    public static Runtime CreateRuntime(RuntimeOptions options, string? levelFile = null, bool levelSelect = false, bool recordingMode = false)
     {
         GameStatics.Reset();
         var runtime = new Runtime(options);
         ConfigureLayers(runtime.Physics);
         GameContent.Register(runtime, levelFile);
         runtime.RegisterScene(BootSceneIndex, BootScene.Build);
-        runtime.RegisterScene(GameSceneIndex, r => GameScene.Build(r, levelSelect));
+        runtime.RegisterScene(GameSceneIndex, r => GameScene.Build(r, levelSelect, recordingMode));
         return runtime;
     }
 

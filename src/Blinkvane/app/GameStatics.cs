@@ -27,6 +27,10 @@ public static class GameStatics
         AudioManager.Instance = null;
         CanvasManager.Instance = null;
         API.Instance = null;
+        API.IsModeMaketing = false;
         AdMediationManager.Instance = null;
+        AttributionManager.Instance = null;
+        NotificationController.Instance = null;
+        ReviewClient.Instance = null;
     }
 }

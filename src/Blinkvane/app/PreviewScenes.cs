@@ -44,5 +44,6 @@ public static class PreviewScenes
         Register("lasers", Player.LaserPreview.Build);
         Register("saber", Props.SaberPreview.Build);
         ScreenPreviews.Register();
+        Register("ads", AdsPreview.Build);
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class Runtime
         Time.Delta = Time.FrameDelta;
 
         RunFirstFrames();
+        Services.Queue.RunDue(Time.UnscaledNow, Log);
         RunMoment(MomentList.Frame, c => c.OnFrame(), "per-frame");
         Sequences.Tick(this);
         Tweens.Tick(Time.FrameDelta, Time.UnscaledDelta);

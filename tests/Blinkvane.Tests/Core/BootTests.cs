@@ -9,13 +9,15 @@ public sealed class BootTests
 {
     private static (GameHost Host, FakeAds Ads) Boot(Func<double, bool> interstitialReadyAt, SettingsStore? settings = null)
     {
-        var ads = new FakeAds();
+        var services = new Blinkvane.Platform.Services.ServiceRegistry();
+        var ads = new FakeAds(services.Queue);
+        services.Ads = ads;
         GameHost? host = null;
         ads.InterstitialReady = () => interstitialReadyAt(host!.Runtime.Time.Now);
         host = new GameHost(new GameHostOptions
         {
             ContentRoot = GameFixture.ContentRoot,
-            Services = new Blinkvane.Platform.Services.ServiceRegistry { Ads = ads },
+            Services = services,
             Settings = settings,
         });
         host.Boot();

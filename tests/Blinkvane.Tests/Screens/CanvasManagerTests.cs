@@ -54,8 +54,12 @@ public sealed class CanvasManagerTests
     {
         try
         {
-            Blinkvane.Services.API.IsModeMaketing = true;
-            var w = new ScreenWorld(before: h => h.Settings.SetInt(KeySave.Coin, 5));
+            // Set once the host is built: building it puts the game's statics back to a fresh start.
+            var w = new ScreenWorld(before: h =>
+            {
+                h.Settings.SetInt(KeySave.Coin, 5);
+                Blinkvane.Services.API.IsModeMaketing = true;
+            });
             Assert.Equal(1000005, GameManager.Coin);
             Assert.Equal("1000005", w.Canvas.txtCoin!.Text);
             Assert.Equal(1000005, w.Settings.Int(KeySave.Coin));

@@ -13,19 +13,23 @@ internal sealed class ScreenWorld
 {
     public readonly GameHost Host;
     public readonly RecordingWebPage Browser = new();
+    public FakeAds Ads = null!;
 
-    public ScreenWorld(IAdService? ads = null, Action<GameHost>? before = null)
+    /// <param name="rewarded">Whether a rewarded video, once shown, closes with its reward.</param>
+    public ScreenWorld(bool rewarded = true, Action<GameHost>? before = null)
     {
         Host = GameFixture.Host(b =>
         {
             b.ContentRoot = GameFixture.FlowContentRoot;
-            b.Services.Ads = ads ?? new FakeAds();
+            Ads = new FakeAds(b.Services.Queue, AdFormat.Rewarded) { AnswerRewarded = rewarded };
+            b.Services.Ads = Ads;
             b.Services.WebPage = Browser;
         });
         before?.Invoke(Host);
         Host.StartGame();
         var services = new GameObject("Services");
         services.AddComponent<API>();
+        services.AddComponent<AdMediationManager>();
         Host.Runtime.Adopt(services);
         Host.Step(3);
     }
@@ -58,22 +62,5 @@ internal sealed class RecordingWebPage : IWebPage
     {
         Opened.Add(url);
         return true;
-    }
-}
-
-/// <summary>An ad service whose rewarded videos are closed before the reward.</summary>
-internal sealed class SkippedVideos : IAdService
-{
-    public int Shown;
-    public bool IsInterstitialReady => false;
-    public bool IsAppOpenReady => false;
-    public bool IsRewardedReady => true;
-    public void ShowAppOpen() { }
-    public void ShowInterstitial(Action closed) => closed();
-
-    public void ShowRewarded(Action<bool> closed)
-    {
-        Shown++;
-        closed(false);
     }
 }

@@ -1,4 +1,5 @@
 using Blinkvane.Core;
+using Blinkvane.Platform.Services;
 using Blinkvane.Platform.UI;
 using Blinkvane.Screens;
 
@@ -165,15 +166,15 @@ public sealed class WinScreenTests
     [Fact]
     public void A_video_closed_early_pays_nothing_and_leaves_the_way_on_open()
     {
-        var ads = new SkippedVideos();
-        var w = new ScreenWorld(ads);
+        var w = new ScreenWorld(rewarded: false);
+        var ads = w.Ads;
         var win = w.Win;
         w.Canvas.WinUI!.SetActive(true);
         w.Host.Step(CelebrationFrames + 62);
         GameManager.Coin = 0;
         win.ClaimCoin();
         w.Host.Step(3);
-        Assert.Equal(1, ads.Shown);
+        Assert.Equal(1, ads.Shown.Count(f => f == AdFormat.Rewarded));
         Assert.Equal(0, GameManager.Coin);
         Assert.True(w.Canvas.WinUI.ActiveSelf);
         Assert.True(win.btnNothanks!.ActiveSelf);
