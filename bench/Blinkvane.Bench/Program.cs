@@ -10,7 +10,12 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["level-caps"] = LevelCapsBench.Run,
         // Long: only when named.
-        ["replay"] = () => s_args.Contains("replay", StringComparer.OrdinalIgnoreCase) ? ReplayBench.Run(s_args) : 0,
+        ["replay"] = () =>
+        {
+            if (s_args.Contains("replay", StringComparer.OrdinalIgnoreCase)) return ReplayBench.Run(s_args);
+            Console.WriteLine("(a few minutes: run it by name, \"replay [frames [session seed]]\")");
+            return 0;
+        },
     };
 
     public static int Main(string[] args)

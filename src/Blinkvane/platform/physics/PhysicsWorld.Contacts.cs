@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// After a step: ends held from the step before, beginnings in the order Jitter found them, then
+    /// After a step: ends held from the step before, beginnings in pair order (shape ids), then
     /// lasting contacts.
     /// </summary>
     /// <remarks>

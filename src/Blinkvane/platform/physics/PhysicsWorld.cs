@@ -15,7 +15,7 @@ namespace Blinkvane.Platform.Physics;
 /// Jitter, writes dynamic bodies' poses back to their objects, and collects what began, lasted and
 /// ended. No game code runs inside the step; the moments are delivered afterwards, in a fixed order:
 /// contacts that ended because a shape left the world, other contacts that ended, contacts that
-/// began (in the order Jitter found them), lasting contacts, trigger overlaps left, trigger overlaps
+/// began (in pair order, by shape id), lasting contacts, trigger overlaps left, trigger overlaps
 /// entered. For each, the shape pair's two sides hear it one after the other (for triggers, the entered
 /// volume's side first).</para>
 /// <para>Who hears what: contact moments go to the components of the shape's object and, when it
