@@ -56,10 +56,17 @@ public static class CommandLine
             HelpName = "MODE",
         };
 
+        var validateLevels = new Option<string?>("--validate-levels")
+        {
+            Description = "Check every level file in DIR (default: the shipped levels) for what the game relies on, print one line per problem and quit (exit 1 on any).",
+            HelpName = "DIR",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, monkey,
-            skipBoot, windowEvents, writeIcons, recordingMode, adFailure,
+            skipBoot, windowEvents, writeIcons, recordingMode, adFailure, validateLevels,
         };
         root.HelpName = "blinkvane"; // the program's name, whichever launcher started it
 
@@ -72,6 +79,7 @@ public static class CommandLine
         // --help and --version are handled by the parser's own actions.
         if (parsed.Action != null && parsed.CommandResult.Command == root && IsBuiltIn(parsed))
             return parsed.Invoke();
+        if (parsed.GetResult(validateLevels) != null) return LevelCheck.Run(parsed.GetValue(validateLevels));
 
         int width = 540, height = 960;
         string? sizeText = parsed.GetValue(size);

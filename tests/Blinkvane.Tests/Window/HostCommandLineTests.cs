@@ -92,4 +92,30 @@ public sealed class HostCommandLineTests
         Assert.Equal(1, run.At("scene")!.Value.GetInt32());
         Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or empty");
     }
+
+    [SkippableFact]
+    public void The_level_check_passes_the_shipped_levels_and_names_each_problem_of_a_folder()
+    {
+        DesktopProcess.SkipUnlessBuilt();
+        using (var shipped = DesktopProcess.Run(new[] { "--validate-levels" }, display: false))
+        {
+            Assert.True(shipped.ExitCode == 0, shipped.ToString());
+            Assert.Contains("no problems", shipped.Stdout);
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), $"blinkvane-check-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "1.json"),
+                """{ "format": 1, "islands": [ { "at": [0, 0, 0], "size": 12, "enter": [0, -4], "exit": [0, 5], "sections": [[ { "kind": "walker", "at": [0, 0, 4] } ]] } ] }""");
+            using var run = DesktopProcess.Run(new[] { "--validate-levels", dir }, display: false);
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.Contains("1.json: islands[0].sections[0][0]: cannot be lifted, and nothing on its island can be thrown at it", run.Stdout);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
