@@ -29,10 +29,20 @@ public static class CommandLine
         };
         var scene = new Option<string?>("--scene") { Description = "Developer: open a preview scene instead of the game.", HelpName = "NAME", Hidden = true };
         var record = new Option<string?>("--record") { Description = "Write the pointer events of this session to FILE, in the --input format.", HelpName = "FILE" };
+        var maxFps = new Option<int>("--max-fps")
+        {
+            Description = "Draw at most N frames a second (the game keeps real time down to 15).", HelpName = "N", DefaultValueFactory = _ => 60,
+        };
+        var msaa = new Option<int?>("--msaa")
+        {
+            Description = "Edge smoothing: 0 (off) or 4 (4x multisampling); kept for later launches. Left unset, the first launch picks: off in software GL, 4 on a graphics card.",
+            HelpName = "N",
+        };
+        var frameLog = new Option<string?>("--frame-log") { Description = "Developer: write one line of timings per drawn frame to FILE.", HelpName = "FILE", Hidden = true };
 
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
-            dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene,
+            dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, maxFps, msaa, frameLog,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -77,6 +87,20 @@ public static class CommandLine
             return 2;
         }
 
+        int maxFpsValue = parsed.GetValue(maxFps);
+        if (maxFpsValue is < 1 or > 1000)
+        {
+            Console.Error.WriteLine("blinkvane: --max-fps wants a number from 1 to 1000");
+            return 2;
+        }
+        int? msaaValue = parsed.GetValue(msaa);
+        if (msaaValue is not (null or 0 or 4))
+        {
+            // The window's multisampling comes in one strength only.
+            Console.Error.WriteLine("blinkvane: --msaa is 0 (off) or 4");
+            return 2;
+        }
+
         var options = new DesktopOptions
         {
             DataDir = parsed.GetValue(dataDir),
@@ -94,6 +118,9 @@ public static class CommandLine
             InputFile = inputPath,
             RecordFile = parsed.GetValue(record),
             Scene = parsed.GetValue(scene),
+            MaxFps = maxFpsValue,
+            Msaa = msaaValue,
+            FrameLog = parsed.GetValue(frameLog),
         };
         return run(options);
     }

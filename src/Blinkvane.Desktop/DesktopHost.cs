@@ -14,9 +14,11 @@ namespace Blinkvane.Desktop;
 
 /// <summary>
 /// Runs the game in a raylib window (or headless) through the same <see cref="GameHost"/> the tests
-/// drive, adding the window, renderer, speakers and mouse around it. The game advances exactly one
-/// fixed step (1/60 s) per frame, so a recorded session replays exactly; a machine that cannot draw
-/// 60 frames per second plays slower rather than skipping.
+/// drive, adding the window, renderer, speakers and mouse around it. The game always advances in
+/// fixed steps of 1/60 s, as many as the real time since the last drawn frame holds (see
+/// <see cref="FramePacer"/>), and pointer events are keyed by step, so a recorded session replays
+/// exactly whatever the frame rate; a machine that cannot draw 15 frames per second plays slower
+/// rather than skipping.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -118,11 +120,17 @@ public sealed class DesktopHost
 
     private int RunWindow(RaylibAudio audio)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(_options.Width, _options.Height, "Blinkvane");
+        int? msaa = RenderQuality.Chosen(_game.Settings, _options.Msaa);
+        OpenWindow(msaa == 4);
+        if (msaa == null && RenderQuality.ChooseDefault(_game.Settings, _log) == 4)
+        {
+            // Multisampling is fixed when the window is made: the first launch on a graphics card reopens it once.
+            Raylib.CloseWindow();
+            OpenWindow(true);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(_options.MaxFps);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         audio.Open();
         var renderer = new SceneRenderer(_log);
@@ -133,6 +141,8 @@ public sealed class DesktopHost
         bool minimised = false;
         bool firstFrame = true;
         long? limit = _options.Frames;
+        var pacer = new FramePacer();
+        var frameLog = _options.FrameLog != null ? new FrameLog(_options.FrameLog) : null;
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -145,12 +155,16 @@ public sealed class DesktopHost
                 if (minimised) Runtime.Pause(); else Runtime.Resume();
             }
 
-            if (_game.Script == null) FeedDevice(firstFrame);
-            firstFrame = false;
-
-            // Minimised, the game stands still: no step, and the frame does not count. The window is
+            // Minimised, the game stands still: no step, and the time does not count. The window is
             // still drawn, which is where raylib reads the window's events.
-            if (!minimised) _game.Step();
+            int steps = pacer.StepsThisFrame(minimised);
+            if (limit is long cap) steps = (int)Math.Min(steps, cap - _game.Frames);
+            if (steps > 0)
+            {
+                if (_game.Script == null) FeedDevice(firstFrame);
+                firstFrame = false;
+                _game.Step(steps);
+            }
             bool last = limit is long l && _game.Frames >= l;
 
             Raylib.BeginDrawing();
@@ -158,14 +172,24 @@ public sealed class DesktopHost
             ui.Draw(Runtime);
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
+            frameLog?.Frame(steps, Runtime.ActiveScene, renderer.FrameDrawCalls, renderer.FrameVertices);
             if (last) break;
         }
+        frameLog?.Write();
         int code = Finish();
         renderer.Dispose();
         ui.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    private void OpenWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Blinkvane");
     }
 
     private void FeedDevice(bool firstFrame)

@@ -47,6 +47,10 @@ public sealed partial class SceneRenderer : IDisposable
     private long _drawCalls;
     private int _frameDrawCalls;
     private long _frameVertices;
+
+    /// <summary>Draw calls and opaque vertices of the last frame drawn.</summary>
+    public int FrameDrawCalls => _frameDrawCalls;
+    public long FrameVertices => _frameVertices;
     private long _vertices;
 
     // This frame's view.
