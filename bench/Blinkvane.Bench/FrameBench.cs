@@ -187,7 +187,13 @@ public static class FrameBench
         var mesh = Soup(perCall);
         Raylib.UploadMesh(ref mesh, false);
         var material = Raylib.LoadMaterialDefault();
-        var camera = new Camera3D(new Vector3(0, 2, 8), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        // The copies tile the view side by side, so the pixels come to about one screenful, as a scene's do.
+        int cols = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(calls * 540f / 960f)));
+        int rows = (calls + cols - 1) / cols;
+        float tile = 3f;
+        var camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        float viewH = 2f * 10f * MathF.Tan(30f * MathF.PI / 180f);
+        float fit = MathF.Max(cols * tile / (viewH * 540f / 960f), rows * tile / viewH);
         var times = new List<double>();
         long last = Stopwatch.GetTimestamp();
         for (int f = 0; f < 60 + MeasuredFrames; f++)
@@ -196,7 +202,8 @@ public static class FrameBench
             Raylib.ClearBackground(Color.SkyBlue);
             Raylib.BeginMode3D(camera);
             for (int c = 0; c < calls; c++)
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation((c % 5 - 2) * 1.2f, (c / 5 % 4 - 1.5f) * 1.2f, -(c / 20))));
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1f / fit)
+                    * Matrix4x4.CreateTranslation(((c % cols) - (cols - 1) / 2f) * tile / fit, ((c / cols) - (rows - 1) / 2f) * tile / fit, 0)));
             Raylib.EndMode3D();
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
@@ -210,7 +217,7 @@ public static class FrameBench
         return 0;
     }
 
-    /// <summary>A mesh of <paramref name="count"/> vertices: small triangles tiling a 3×3 square facing the camera.</summary>
+    /// <summary>A mesh of <paramref name="count"/> vertices: small triangles over a 3×3 square facing the camera.</summary>
     private static unsafe Mesh Soup(int count)
     {
         int tris = count / 3;
@@ -225,8 +232,8 @@ public static class FrameBench
         {
             float x = t % side * cell - 1.5f, y = t / side * cell - 1.5f;
             v[3 * t] = new Vector3(x, y, 0);
-            v[3 * t + 1] = new Vector3(x + cell * 1.5f, y, 0);
-            v[3 * t + 2] = new Vector3(x, y + cell * 1.5f, 0);
+            v[3 * t + 1] = new Vector3(x + cell, y, 0);
+            v[3 * t + 2] = new Vector3(x, y + cell, 0);
             for (int k = 0; k < 3; k++) col[3 * t + k] = new Color((byte)(100 + t % 100), (byte)180, (byte)90, (byte)255);
         }
         return mesh;

@@ -117,12 +117,37 @@ public sealed partial class SceneRenderer
         var mats = r.Materials;
         if (mesh == null || mats.Count == 0 || mesh.Indices.Length < 3) return;
         var world = r.GameObject.LocalToWorld;
-
-        // Bounding sphere against the view pyramid.
-        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var centre = Vector3.Transform(localCentre, world);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+
+        for (int i = 0; i < mats.Count; i++)
+        {
+            var m = mats[i];
+            if (m == null || m.Kind != MaterialKind.OutlineFill) continue;
+            // The outline shows through walls, so it is kept even when the mesh itself is off screen.
+            if (!_outlineGroups.TryGetValue(m, out var g))
+            {
+                g = new OutlineGroup { Fill = m };
+                _outlineGroups[m] = g;
+                _outlines.Add(g);
+            }
+            g.Parts.Add((mesh, world));
+        }
+
+        Matrix4x4 transposed = default;
+        bool haveTransposed = false;
+        if (MeshClusters.Of(mesh) is { } pieces)
+        {
+            foreach (var piece in pieces) AddVisible(piece, mats, world, scale, ref transposed, ref haveTransposed);
+        }
+        else AddVisible(mesh, mats, world, scale, ref transposed, ref haveTransposed);
+    }
+
+    /// <summary>The mesh's passes, when its bounding sphere meets the view pyramid.</summary>
+    private void AddVisible(GameMesh mesh, List<GameMaterial?> mats, in Matrix4x4 world, float scale, ref Matrix4x4 transposed, ref bool haveTransposed)
+    {
+        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var centre = Vector3.Transform(localCentre, world);
         float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
         var v = centre - _camPos;
         float z = Vector3.Dot(v, _camForward);
@@ -134,26 +159,12 @@ public sealed partial class SceneRenderer
                        MathF.Abs(y) - radius * _cullKy < z * _cullY &&
                        // Things smaller than about a pixel (eyes of far enemies) are not worth a triangle.
                        (z <= radius || radius * _pixelsPerUnit / z > 0.75f);
+        if (!visible) return;
 
-        Matrix4x4 transposed = default;
-        bool haveTransposed = false;
         for (int i = 0; i < mats.Count; i++)
         {
             var m = mats[i];
-            if (m == null) continue;
-            if (m.Kind == MaterialKind.OutlineFill)
-            {
-                // The outline shows through walls, so it is kept even when the mesh itself is off screen.
-                if (!_outlineGroups.TryGetValue(m, out var g))
-                {
-                    g = new OutlineGroup { Fill = m };
-                    _outlineGroups[m] = g;
-                    _outlines.Add(g);
-                }
-                g.Parts.Add((mesh, world));
-                continue;
-            }
-            if (!visible || m.Kind == MaterialKind.OutlineMask) continue;
+            if (m == null || m.Kind is MaterialKind.OutlineFill or MaterialKind.OutlineMask) continue;
             if (!haveTransposed)
             {
                 transposed = Matrix4x4.Transpose(world);
