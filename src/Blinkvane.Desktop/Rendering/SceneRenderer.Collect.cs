@@ -44,6 +44,7 @@ public sealed partial class SceneRenderer
     private readonly List<BlendItem> _blended = new();
     private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(ReferenceEqualityComparer.Instance);
     private readonly List<OutlineGroup> _outlines = new();
+    private readonly List<OutlineGroup> _outlinePool = new();
     private float _cullX;
     private float _cullY;
     private float _cullKx;
@@ -127,7 +128,15 @@ public sealed partial class SceneRenderer
             // The outline shows through walls, so it is kept even when the mesh itself is off screen.
             if (!_outlineGroups.TryGetValue(m, out var g))
             {
-                g = new OutlineGroup { Fill = m };
+                // Groups are kept from frame to frame and handed out again, so outlining makes no garbage.
+                if (_outlines.Count < _outlinePool.Count) g = _outlinePool[_outlines.Count];
+                else
+                {
+                    g = new OutlineGroup();
+                    _outlinePool.Add(g);
+                }
+                g.Fill = m;
+                g.Parts.Clear();
                 _outlineGroups[m] = g;
                 _outlines.Add(g);
             }

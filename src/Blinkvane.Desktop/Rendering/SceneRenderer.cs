@@ -200,8 +200,9 @@ public sealed partial class SceneRenderer : IDisposable
     private void SetFrameUniforms(Environment env, RenderSettings rs)
     {
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
-        foreach (var p in new[] { _surface, _surfaceInstanced })
+        for (int i = 0; i < 2; i++)
         {
+            var p = i == 0 ? _surface : _surfaceInstanced;
             p.Set("sunDir", env.SunDirection);
             p.Set("sunColor", env.Sun);
             p.Set("ambSky", env.AmbientSky);

@@ -64,8 +64,12 @@ internal sealed class UiFonts : IDisposable
         int size = Step(pixels);
         if (_atlases.TryGetValue(size, out var font))
         {
-            _recent.Remove(size);
-            _recent.AddFirst(size);
+            // Move the size's own node to the front: a new node each time would be garbage every frame.
+            if (_recent.First?.Value != size && _recent.Find(size) is { } node)
+            {
+                _recent.Remove(node);
+                _recent.AddFirst(node);
+            }
             return font;
         }
         font = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);

@@ -19,7 +19,11 @@ public sealed class UiRenderer : IDisposable
     private readonly UiFonts _fonts;
     private readonly UiTextures _textures = new();
     private readonly RaylibTextMeasurer _measurer;
-    private readonly List<List<ShapeVertex>> _clipped = new();
+    // Shapes are built into these buffers and cut into the next, every frame, without garbage.
+    private readonly ShapeBuffer _pieces = new();
+    private readonly ShapeBuffer _clipped = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Widget> _widgets = new();
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private RenderTexture2D? _group;
     private bool _ready;
@@ -44,10 +48,12 @@ public sealed class UiRenderer : IDisposable
         }
         _screenH = runtime.Screen.Height;
         _screenW = runtime.Screen.Width;
-        foreach (var canvas in runtime.UI.DrawOrder().ToList())
+        runtime.UI.DrawOrder(_canvases);
+        foreach (var canvas in _canvases)
         {
             float k = canvas.ScaleFactor;
-            var widgets = runtime.UI.WidgetsOf(canvas);
+            var widgets = _widgets;
+            runtime.UI.WidgetsOf(canvas, widgets);
             for (int i = 0; i < widgets.Count;)
             {
                 var w = widgets[i];
@@ -200,27 +206,30 @@ public sealed class UiRenderer : IDisposable
         {
             var r = img.KeepAspect ? Fit(rect, img.Picture.Width / (float)Math.Max(1, img.Picture.Height)) : rect;
             var tex = _textures.Picture(img.Picture);
-            DrawPieces(new[] { FillGeometry.Quad(r, Vector2.Zero, Vector2.One) }, img, rect, m, tex.Id, color, alpha);
+            Quad(r);
+            DrawPieces(img, rect, m, tex.Id, color, alpha);
             return;
         }
 
         switch (img.Shape)
         {
             case ImageShape.Rectangle:
-                DrawPieces(new[] { FillGeometry.Quad(rect, Vector2.Zero, Vector2.One) }, img, rect, m, _textures.White, color, alpha);
+                Quad(rect);
+                DrawPieces(img, rect, m, _textures.White, color, alpha);
                 break;
             case ImageShape.RoundedRectangle:
                 DrawRounded(img, rect, m, color, alpha);
                 break;
             case ImageShape.Circle:
-                DrawPieces(new[] { FillGeometry.Quad(rect, Vector2.Zero, Vector2.One) }, img, rect, m, _textures.Disc.Id, color, alpha);
+                Quad(rect);
+                DrawPieces(img, rect, m, _textures.Disc.Id, color, alpha);
                 break;
             default:
             {
                 var (body, gloss) = _textures.Icon(img.Shape);
-                var quad = new[] { FillGeometry.Quad(rect, Vector2.Zero, Vector2.One) };
-                DrawPieces(quad, img, rect, m, body.Id, color, alpha);
-                if (gloss is Texture2D g) DrawPieces(quad, img, rect, m, g.Id, UiColor.White, alpha * color.A);
+                Quad(rect);
+                DrawPieces(img, rect, m, body.Id, color, alpha);
+                if (gloss is Texture2D g) DrawPieces(img, rect, m, g.Id, UiColor.White, alpha * color.A);
                 break;
             }
         }
@@ -236,13 +245,15 @@ public sealed class UiRenderer : IDisposable
         {
             float s = img.ShadowSize;
             var sr = new UiRect(rect.X - s + img.ShadowOffset.X, rect.Y - s + img.ShadowOffset.Y, rect.Width + 2 * s, rect.Height + 2 * s);
-            DrawPieces(FillGeometry.RoundedRectangle(sr, radius + s), img, sr, m, _textures.SoftDisc.Id, img.ShadowColor, alpha * color.A);
+            Rounded(sr, radius + s);
+            DrawPieces(img, sr, m, _textures.SoftDisc.Id, img.ShadowColor, alpha * color.A);
         }
 
         var inner = rect;
         if (img.BorderSize > 0)
         {
-            DrawPieces(FillGeometry.RoundedRectangle(rect, radius), img, rect, m, disc, img.BorderColor.WithAlpha(img.BorderColor.A * color.A), alpha);
+            Rounded(rect, radius);
+            DrawPieces(img, rect, m, disc, img.BorderColor.WithAlpha(img.BorderColor.A * color.A), alpha);
             float bs = MathF.Min(img.BorderSize, MathF.Min(rect.Width, rect.Height) / 2f - 0.5f);
             inner = new UiRect(rect.X + bs, rect.Y + bs, rect.Width - 2 * bs, rect.Height - 2 * bs);
             radius = MathF.Max(0f, radius - bs);
@@ -254,10 +265,12 @@ public sealed class UiRenderer : IDisposable
             float edge = MathF.Min(img.BottomEdge, inner.Height * 0.45f);
             var edgeColor = img.ResolvedEdgeColor;
             if (img is Button b) edgeColor = Multiply(edgeColor, !b.Interactable ? b.DisabledTint : b.IsPressed ? b.PressedTint : UiColor.White);
-            DrawPieces(FillGeometry.RoundedRectangle(inner, radius), img, rect, m, disc, edgeColor.WithAlpha(color.A), alpha);
+            Rounded(inner, radius);
+            DrawPieces(img, rect, m, disc, edgeColor.WithAlpha(color.A), alpha);
             face = new UiRect(inner.X, inner.Y + edge, inner.Width, inner.Height - edge);
         }
-        DrawPieces(FillGeometry.RoundedRectangle(face, radius), img, rect, m, disc, color, alpha);
+        Rounded(face, radius);
+        DrawPieces(img, rect, m, disc, color, alpha);
 
         if (img.Gloss > 0)
         {
@@ -265,8 +278,10 @@ public sealed class UiRenderer : IDisposable
             float h = face.Height * 0.42f;
             var gr = new UiRect(face.X + inset, face.Y + face.Height - inset - h, face.Width - 2 * inset, h);
             if (gr.Width > 2 && gr.Height > 2)
-                DrawPieces(FillGeometry.RoundedRectangle(gr, MathF.Max(2f, radius - inset)), img, rect, m, disc,
-                    new UiColor(1, 1, 1, Math.Clamp(img.Gloss, 0f, 1f) * color.A), alpha);
+            {
+                Rounded(gr, MathF.Max(2f, radius - inset));
+                DrawPieces(img, rect, m, disc, new UiColor(1, 1, 1, Math.Clamp(img.Gloss, 0f, 1f) * color.A), alpha);
+            }
         }
     }
 
@@ -277,7 +292,8 @@ public sealed class UiRenderer : IDisposable
         var rect = s.LayoutRect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
         uint disc = _textures.Disc.Id;
-        DrawPlain(FillGeometry.RoundedRectangle(rect, rect.Height / 2f), m, disc, s.BackColor, alpha);
+        Rounded(rect, rect.Height / 2f);
+        Emit(_pieces, m, disc, s.BackColor, alpha);
 
         float inset = MathF.Min(s.FillInset, rect.Height / 2f - 0.5f);
         var inner = new UiRect(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset);
@@ -285,18 +301,22 @@ public sealed class UiRenderer : IDisposable
         if (fw > 0.01f && inner.Height > 0)
         {
             var fr = new UiRect(inner.X, inner.Y, MathF.Max(fw, inner.Height), inner.Height);
-            var pieces = FillGeometry.RoundedRectangle(fr, inner.Height / 2f);
+            Rounded(fr, inner.Height / 2f);
             if (fw < inner.Height)
             {
                 // Shorter than its own roundness: cut the pill rather than show a full dot.
                 _clipped.Clear();
-                foreach (var p in pieces) FillGeometry.Clip(p, fr, FillMethod.Horizontal, FillOrigin.Left, fw / fr.Width, true, _clipped);
+                for (int i = 0; i < _pieces.Count; i++) FillGeometry.Clip(_pieces[i], fr, FillMethod.Horizontal, FillOrigin.Left, fw / fr.Width, true, _clipped);
                 Emit(_clipped, m, disc, s.FillColor, alpha);
             }
-            else DrawPlain(pieces, m, disc, s.FillColor, alpha);
+            else Emit(_pieces, m, disc, s.FillColor, alpha);
             // A sheen along the top of the fill.
             var sheen = new UiRect(fr.X + fr.Height * 0.3f, fr.Y + fr.Height * 0.55f, MathF.Max(0, fr.Width - fr.Height * 0.6f), fr.Height * 0.25f);
-            if (sheen.Width > 1 && fw >= inner.Height) DrawPlain(FillGeometry.RoundedRectangle(sheen, sheen.Height / 2f), m, disc, new UiColor(1, 1, 1, 0.3f), alpha);
+            if (sheen.Width > 1 && fw >= inner.Height)
+            {
+                Rounded(sheen, sheen.Height / 2f);
+                Emit(_pieces, m, disc, new UiColor(1, 1, 1, 0.3f), alpha);
+            }
         }
 
         if (s.HandleSize > 0)
@@ -304,9 +324,11 @@ public sealed class UiRenderer : IDisposable
             float pad = MathF.Min(rect.Height / 2f, rect.Width / 2f);
             var c = new Vector2(rect.X + pad + s.Normalized * (rect.Width - 2 * pad), rect.Y + rect.Height / 2f);
             float r = s.HandleSize / 2f;
-            DrawPlain(new List<ShapeVertex[]> { FillGeometry.Quad(new UiRect(c.X - r, c.Y - r, 2 * r, 2 * r), Vector2.Zero, Vector2.One) }, m, disc, UiPalette.Outline, alpha);
+            Quad(new UiRect(c.X - r, c.Y - r, 2 * r, 2 * r));
+            Emit(_pieces, m, disc, UiPalette.Outline, alpha);
             float ri = r * 0.8f;
-            DrawPlain(new List<ShapeVertex[]> { FillGeometry.Quad(new UiRect(c.X - ri, c.Y - ri, 2 * ri, 2 * ri), Vector2.Zero, Vector2.One) }, m, disc, s.HandleColor, alpha);
+            Quad(new UiRect(c.X - ri, c.Y - ri, 2 * ri, 2 * ri));
+            Emit(_pieces, m, disc, s.HandleColor, alpha);
         }
     }
 
@@ -315,7 +337,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawLabel(Label label, Matrix3x2 m, float alpha, ITextMeasurer measurer)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
-        var block = TextLayout.Layout(label, measurer);
+        var block = TextLayout.Cached(label, measurer, out var origin);
         float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)); // pixels per canvas unit here
         if (scale <= 1e-4f) return;
         float px = block.FontSize * scale;
@@ -334,8 +356,10 @@ public sealed class UiRenderer : IDisposable
         var shadowOffset = Vector2.TransformNormal(label.ShadowOffset, m);
         shadowOffset.Y = -shadowOffset.Y;
 
-        foreach (var line in block.Lines)
+        var lines = block.Lines;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             if (line.Text.Length == 0) continue;
             // Align on the width the drawing atlas really gives, so centred text sits exactly centred.
             float drawn = Raylib.MeasureTextEx(font, line.Text, px, spacing).X / scale;
@@ -345,7 +369,7 @@ public sealed class UiRenderer : IDisposable
                 TextAlign.Right => line.Width - drawn,
                 _ => 0f,
             };
-            var p = ToScreen(Vector2.Transform(line.TopLeft, m)) + ToScreenDir(axisX) * shift * scale;
+            var p = ToScreen(Vector2.Transform(line.TopLeft + origin, m)) + ToScreenDir(axisX) * shift * scale;
             if (upright) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
 
             if (shadow.A > 0)
@@ -366,35 +390,44 @@ public sealed class UiRenderer : IDisposable
 
     // ---- geometry to raylib ----
 
-    private void DrawPieces(IEnumerable<ShapeVertex[]> pieces, Image img, UiRect rect, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    /// <summary>The next shape to draw is one rectangle.</summary>
+    private void Quad(UiRect r)
+    {
+        _pieces.Clear();
+        FillGeometry.AddQuad(_pieces, r, Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>The next shape to draw is a rounded rectangle.</summary>
+    private void Rounded(UiRect r, float radius)
+    {
+        _pieces.Clear();
+        FillGeometry.AddRoundedRectangle(_pieces, r, radius);
+    }
+
+    /// <summary>Draws the current shape cut by the image's fill.</summary>
+    private void DrawPieces(Image img, UiRect rect, Matrix3x2 m, uint texture, UiColor color, float alpha)
     {
         _clipped.Clear();
-        foreach (var p in pieces)
-            FillGeometry.Clip(p, rect, img.FillMethod, img.FillOrigin, img.FillAmount, img.FillClockwise, _clipped);
+        for (int i = 0; i < _pieces.Count; i++)
+            FillGeometry.Clip(_pieces[i], rect, img.FillMethod, img.FillOrigin, img.FillAmount, img.FillClockwise, _clipped);
         Emit(_clipped, m, texture, color, alpha);
     }
 
-    private void DrawPlain(IEnumerable<ShapeVertex[]> pieces, Matrix3x2 m, uint texture, UiColor color, float alpha)
-    {
-        _clipped.Clear();
-        foreach (var p in pieces) _clipped.Add(new List<ShapeVertex>(p));
-        Emit(_clipped, m, texture, color, alpha);
-    }
-
-    private void Emit(List<List<ShapeVertex>> polygons, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    private void Emit(ShapeBuffer polygons, Matrix3x2 m, uint texture, UiColor color, float alpha)
     {
         var c = ToRaylib(color, alpha);
         if (c.A == 0 || polygons.Count == 0) return;
         int count = 0;
-        foreach (var poly in polygons) count += Math.Max(0, poly.Count - 2) * 4;
+        for (int k = 0; k < polygons.Count; k++) count += Math.Max(0, polygons[k].Length - 2) * 4;
         Rlgl.CheckRenderBatchLimit(count);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Span<Vector2> pos = stackalloc Vector2[16];
-        foreach (var poly in polygons)
+        for (int k = 0; k < polygons.Count; k++)
         {
-            int n = poly.Count;
+            var poly = polygons[k];
+            int n = poly.Length;
             if (n < 3 || n > pos.Length) continue;
             float area = 0;
             for (int i = 0; i < n; i++) pos[i] = ToScreen(Vector2.Transform(poly[i].Position, m));
