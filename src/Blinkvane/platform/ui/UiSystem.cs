@@ -76,6 +76,7 @@ public sealed class UiSystem
     }
 
     private readonly List<Canvas> _order = new();
+    private readonly List<Widget> _hitList = new();
 
     private static void Collect(GameObject o, Canvas canvas, List<Widget> list)
     {
@@ -95,7 +96,10 @@ public sealed class UiSystem
     /// </summary>
     public Widget? HitTest(Vector2 screen)
     {
-        var all = WidgetsInDrawOrder();
+        var all = _hitList;
+        all.Clear();
+        DrawOrder(_order);
+        foreach (var c in _order) Collect(c.GameObject, c, all);
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var w = all[i];
