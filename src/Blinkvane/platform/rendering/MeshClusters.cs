@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using GameColor = Blinkvane.Platform.Rendering.Color;
 using GameMesh = Blinkvane.Platform.Rendering.Mesh;
 
-namespace Blinkvane.Desktop.Rendering;
+namespace Blinkvane.Platform.Rendering;
 
 /// <summary>
 /// Big meshes cut into pieces by where their triangles lie, so the view test can drop the pieces
@@ -11,7 +11,7 @@ namespace Blinkvane.Desktop.Rendering;
 /// scenery is a ring of mountains and clouds all round the camera of which the narrow portrait view
 /// shows a small part: drawn whole, most of its vertices are work for nothing.
 /// </summary>
-internal static class MeshClusters
+public static class MeshClusters
 {
     /// <summary>Meshes from this many vertices on are cut.</summary>
     public const int MinVertices = 4000;
