@@ -143,6 +143,7 @@ public sealed class DesktopHost
         long? limit = _options.Frames;
         var pacer = new FramePacer();
         var frameLog = _options.FrameLog != null ? new FrameLog(_options.FrameLog) : null;
+        var memory = new MemoryRelief();
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -173,6 +174,7 @@ public sealed class DesktopHost
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
             frameLog?.Frame(steps, Runtime.ActiveScene, renderer.FrameDrawCalls, renderer.FrameVertices);
+            memory.AfterFrame(Runtime.ActiveScene);
             if (last) break;
         }
         frameLog?.Write();
