@@ -6,13 +6,13 @@ namespace Blinkvane.Desktop;
 /// <summary>
 /// Hands memory the game no longer uses back to the system once a scene has settled. Loading a level
 /// leaves the managed heap grown by its temporary data, and the software GL's shader compiler leaves
-/// the C heap holding the memory it compiled in; both stay resident unless given back. A second of
-/// frames into a scene the GL has compiled what the scene draws, so that is when it is done (once a
-/// scene, off the frame path).
+/// the C heap holding the memory it compiled in; both stay resident unless given back. Half a second
+/// into a scene (once a scene) the heap is compacted and the C heap trimmed: one full collection
+/// there, while the level's opening plays, and none after it.
 /// </summary>
 internal sealed class MemoryRelief
 {
-    private const int SettleFrames = 60;
+    private const int SettleFrames = 30;
 
     private int _scene = -1;
     private int _frames;

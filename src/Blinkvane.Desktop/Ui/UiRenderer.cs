@@ -48,6 +48,7 @@ public sealed class UiRenderer : IDisposable
         }
         _screenH = runtime.Screen.Height;
         _screenW = runtime.Screen.Width;
+        SweepKept();
         runtime.UI.DrawOrder(_canvases);
         foreach (var canvas in _canvases)
         {
@@ -72,8 +73,10 @@ public sealed class UiRenderer : IDisposable
                     if (bounds.Width > 0 && bounds.Height > 0)
                     {
                         BeginGroup(bounds);
+                        _inGroup = true;
                         for (int j = i; j < end; j++)
                             DrawWidget(widgets[j], k, widgets[j].EffectiveAlpha / w.Alpha, runtime);
+                        _inGroup = false;
                         EndGroup(bounds, alpha);
                     }
                     i = end;
@@ -345,22 +348,24 @@ public sealed class UiRenderer : IDisposable
         var font = _fonts.Get(px);
         float angle = MathF.Atan2(m.M12, m.M11);
         bool upright = MathF.Abs(angle) < 1e-4f;
-        float rotation = -angle * 180f / MathF.PI;
         float spacing = label.LetterSpacing * scale;
         var axisX = Vector2.Normalize(new Vector2(m.M11, m.M12));
 
-        var fill = ToRaylib(label.Color, alpha);
-        var outline = ToRaylib(label.OutlineColor, alpha * label.Color.A);
-        var shadow = ToRaylib(label.ShadowColor, alpha * label.Color.A);
-        float outlinePx = label.OutlineSize * scale;
-        var shadowOffset = Vector2.TransformNormal(label.ShadowOffset, m);
-        shadowOffset.Y = -shadowOffset.Y;
+        var text = new TextLook(block, px, spacing, -angle * 180f / MathF.PI, font.Texture.Id,
+            TextLook.Pack(ToRaylib(label.Color, alpha)), TextLook.Pack(ToRaylib(label.OutlineColor, alpha * label.Color.A)),
+            TextLook.Pack(ToRaylib(label.ShadowColor, alpha * label.Color.A)),
+            label.OutlineSize * scale, ShadowOffset(label, m));
 
+        _linePlaces.Clear();
         var lines = block.Lines;
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
-            if (line.Text.Length == 0) continue;
+            if (line.Text.Length == 0)
+            {
+                _linePlaces.Add((Vector2.Zero, 0f));
+                continue;
+            }
             // Align on the width the drawing atlas really gives, so centred text sits exactly centred.
             float drawn = Raylib.MeasureTextEx(font, line.Text, px, spacing).X / scale;
             float shift = label.Align switch
@@ -371,20 +376,149 @@ public sealed class UiRenderer : IDisposable
             };
             var p = ToScreen(Vector2.Transform(line.TopLeft + origin, m)) + ToScreenDir(axisX) * shift * scale;
             if (upright) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            _linePlaces.Add((p, drawn * scale));
+        }
 
-            if (shadow.A > 0)
-                Raylib.DrawTextPro(font, line.Text, p + shadowOffset, Vector2.Zero, rotation, px, spacing, shadow);
-            if (outline.A > 0 && outlinePx >= 0.5f)
+        bool outlined = text.Outline.A > 0 && text.OutlinePx >= 0.5f;
+        if (!upright || !outlined || _inGroup || !DrawKept(label, text, font))
+            DrawLines(text, font, Vector2.Zero);
+    }
+
+    private static Vector2 ShadowOffset(Label label, Matrix3x2 m)
+    {
+        var o = Vector2.TransformNormal(label.ShadowOffset, m);
+        return new Vector2(o.X, -o.Y);
+    }
+
+    /// <summary>Everything a label's picture is made of, but where it stands.</summary>
+    private readonly record struct TextLook(TextBlock Block, float Px, float Spacing, float Rotation, uint FontTexture,
+        uint FillRgba, uint OutlineRgba, uint ShadowRgba, float OutlinePx, Vector2 ShadowOffset)
+    {
+        // Colours are kept packed: compared as whole numbers, a look compares without boxing.
+        public Color Fill => Unpack(FillRgba);
+        public Color Outline => Unpack(OutlineRgba);
+        public Color Shadow => Unpack(ShadowRgba);
+        public static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+        private static Color Unpack(uint v) => new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+
+    private void DrawLines(in TextLook t, Font font, Vector2 offset)
+    {
+        var lines = t.Block.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            if (line.Text.Length == 0) continue;
+            var p = _linePlaces[li].At + offset;
+            if (t.Shadow.A > 0)
+                Raylib.DrawTextPro(font, line.Text, p + t.ShadowOffset, Vector2.Zero, t.Rotation, t.Px, t.Spacing, t.Shadow);
+            if (t.Outline.A > 0 && t.OutlinePx >= 0.5f)
             {
-                int n = outlinePx > 2.5f ? 16 : 8;
+                int n = t.OutlinePx > 2.5f ? 16 : 8;
                 for (int i = 0; i < n; i++)
                 {
                     float a = i * MathF.Tau / n;
-                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePx;
-                    Raylib.DrawTextPro(font, line.Text, p + o, Vector2.Zero, rotation, px, spacing, outline);
+                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * t.OutlinePx;
+                    Raylib.DrawTextPro(font, line.Text, p + o, Vector2.Zero, t.Rotation, t.Px, t.Spacing, t.Outline);
                 }
             }
-            Raylib.DrawTextPro(font, line.Text, p, Vector2.Zero, rotation, px, spacing, fill);
+            Raylib.DrawTextPro(font, line.Text, p, Vector2.Zero, t.Rotation, t.Px, t.Spacing, t.Fill);
+        }
+    }
+
+    // An outlined label is its text drawn seventeen times over; a software GL pays for every one of
+    // those pixels each frame. A label that looks the same two frames running is drawn once into a
+    // picture of its own (composited exactly as the group fade composites), and then that picture
+    // is drawn, until its look changes. Labels whose look changes every frame are drawn directly.
+    private sealed class KeptText
+    {
+        public RenderTexture2D Target;
+        public bool HasTarget;
+        public TextLook Look;
+        public bool Valid;
+        public TextLook Seen;
+        public Vector2 Corner;
+        public Vector2 Size;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Label, KeptText> _kept = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Vector2 At, float Width)> _linePlaces = new();
+    private readonly List<Label> _stale = new();
+    private bool _inGroup;
+    private long _frame;
+
+    /// <summary>Draws the label from its kept picture (making it when its look has held for a frame); false to draw it directly.</summary>
+    private bool DrawKept(Label label, in TextLook t, Font font)
+    {
+        if (!_kept.TryGetValue(label, out var k))
+        {
+            k = new KeptText();
+            _kept[label] = k;
+        }
+        k.LastUsed = _frame;
+        // Where the picture's corner is relative to the first line, and how big it is.
+        float pad = t.OutlinePx + MathF.Max(MathF.Abs(t.ShadowOffset.X), MathF.Abs(t.ShadowOffset.Y)) + t.Px * 0.3f + 2f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < _linePlaces.Count; i++)
+        {
+            var (at, width) = _linePlaces[i];
+            if (width <= 0f) continue;
+            x0 = MathF.Min(x0, at.X);
+            y0 = MathF.Min(y0, at.Y);
+            x1 = MathF.Max(x1, at.X + width);
+            y1 = MathF.Max(y1, at.Y + t.Px);
+        }
+        if (x1 <= x0) return true;
+        var corner = new Vector2(MathF.Floor(x0 - pad), MathF.Floor(y0 - pad));
+        var size = new Vector2(MathF.Ceiling(x1 + pad) - corner.X, MathF.Ceiling(y1 + pad) - corner.Y);
+        var first = _linePlaces[0].At;
+        if (size.X * size.Y > 0.5f * _screenW * _screenH) return false;
+
+        bool same = k.Valid && k.Look.Equals(t) && k.Size == size;
+        if (!same)
+        {
+            bool steady = k.Seen.Equals(t);
+            k.Seen = t;
+            if (!steady) return false;
+            int w = (int)size.X, h = (int)size.Y;
+            if (!k.HasTarget || k.Target.Texture.Width < w || k.Target.Texture.Height < h)
+            {
+                if (k.HasTarget) Raylib.UnloadRenderTexture(k.Target);
+                k.Target = Raylib.LoadRenderTexture(w, h);
+                k.HasTarget = true;
+            }
+            Raylib.BeginTextureMode(k.Target);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            DrawLines(t, font, -corner);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Raylib.EndTextureMode();
+            k.Look = t;
+            k.Size = size;
+            k.Corner = corner - first;
+            k.Valid = true;
+        }
+        var tex = k.Target.Texture;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // The texture's rows run bottom-up: read the used corner with a flipped source rectangle.
+        Raylib.DrawTextureRec(tex, new Rectangle(0, tex.Height - k.Size.Y, k.Size.X, -k.Size.Y), first + k.Corner, Color.White);
+        Raylib.EndBlendMode();
+        return true;
+    }
+
+    /// <summary>Kept pictures of labels not drawn for a while are let go.</summary>
+    private void SweepKept()
+    {
+        if (++_frame % 300 != 0) return;
+        _stale.Clear();
+        foreach (var (label, k) in _kept)
+            if (_frame - k.LastUsed > 300) _stale.Add(label);
+        foreach (var label in _stale)
+        {
+            if (_kept[label].HasTarget) Raylib.UnloadRenderTexture(_kept[label].Target);
+            _kept.Remove(label);
         }
     }
 
@@ -476,6 +610,8 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         if (_group is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt);
+        foreach (var k in _kept.Values)
+            if (k.HasTarget) Raylib.UnloadRenderTexture(k.Target);
         _fonts.Dispose();
         _textures.Dispose();
     }
