@@ -45,6 +45,7 @@ public sealed partial class SceneRenderer
     private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(ReferenceEqualityComparer.Instance);
     private readonly List<OutlineGroup> _outlines = new();
     private readonly List<OutlineGroup> _outlinePool = new();
+    private readonly List<(GameMesh, Look, Color)> _staleBatches = new();
     private float _cullX;
     private float _cullY;
     private float _cullKx;
@@ -53,8 +54,6 @@ public sealed partial class SceneRenderer
 
     private void Collect(Runtime runtime)
     {
-        // Forget batches now and then so meshes of destroyed objects are not kept alive here.
-        if (_frame % 600 == 0) _batches.Clear();
         foreach (var b in _batches.Values) b.Transforms.Clear();
         _opaque.Clear();
         _blended.Clear();
@@ -72,6 +71,15 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         foreach (var b in _batches.Values)
             if (b.Transforms.Count > 0) _opaque.Add(b);
+        if (_frame % 600 == 0)
+        {
+            // Forget batches nothing drew this frame, so meshes of destroyed objects are not kept alive
+            // here; batches in use stay, so this makes no garbage in steady play.
+            _staleBatches.Clear();
+            foreach (var (key, b) in _batches)
+                if (b.Transforms.Count == 0) _staleBatches.Add(key);
+            foreach (var key in _staleBatches) _batches.Remove(key);
+        }
         // Nearest first: the depth test then throws away hidden pixels before they are shaded.
         _opaque.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
         // See-through things farthest first, so nearer ones blend over them.

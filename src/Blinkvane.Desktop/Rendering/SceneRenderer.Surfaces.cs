@@ -27,6 +27,7 @@ public sealed partial class SceneRenderer
 
     // Made once: a lambda here would be a new closure for every look in every frame.
     private Action<Raylib_cs.Mesh>? _drawChunk;
+    private readonly List<Look> _staleLooks = new();
 
     private void DrawChunk(Raylib_cs.Mesh mesh) => Raylib.DrawMesh(mesh, _surfaceMaterial, Matrix4x4.Identity);
 
@@ -57,7 +58,14 @@ public sealed partial class SceneRenderer
             _frameDrawCalls += _batcher.Draw(entry.Items, _drawChunk ??= DrawChunk);
             if (look.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
-        if (_frame % 600 == 0) _looks.Clear();
+        if (_frame % 600 == 0)
+        {
+            // Forget looks nothing used this frame; the ones in use stay, so this makes no garbage in steady play.
+            _staleLooks.Clear();
+            foreach (var (look, entry) in _looks)
+                if (entry.Items.Count == 0) _staleLooks.Add(look);
+            foreach (var look in _staleLooks) _looks.Remove(look);
+        }
 
         foreach (var b in _opaque)
         {
