@@ -16,11 +16,20 @@ public static class Program
             Console.WriteLine("(a few minutes: run it by name, \"replay [frames [session seed]]\")");
             return 0;
         },
+        ["frame"] = FrameBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == ReplayBench.ChildVerb) return ReplayBench.Child(args);
+        // The frame benchmark's comparison program runs in a process of its own (raylib has one window a process).
+        if (args.Length == 3 && args[0] == "--bare-raylib")
+            return FrameBench.Bare(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+        if (args.Length >= 2 && args[^2] == "--runs")
+        {
+            FrameBench.Runs = Math.Max(1, int.Parse(args[^1], System.Globalization.CultureInfo.InvariantCulture));
+            args = args[..^2];
+        }
         if (s_benches.Count == 0)
         {
             Console.WriteLine("no benchmarks yet");

@@ -63,10 +63,21 @@ public static class CommandLine
             Arity = ArgumentArity.ZeroOrOne,
         };
 
+        var maxFps = new Option<int>("--max-fps")
+        {
+            Description = "Draw at most N frames a second (the game keeps real time down to 15).", HelpName = "N", DefaultValueFactory = _ => 60,
+        };
+        var msaa = new Option<int?>("--msaa")
+        {
+            Description = "Edge smoothing: 0 (off) or 4 (4x multisampling); kept for later launches. Left unset, the first launch picks: off in software GL, 4 on a graphics card.",
+            HelpName = "N",
+        };
+        var frameLog = new Option<string?>("--frame-log") { Description = "Developer: write one line of timings per drawn frame to FILE.", HelpName = "FILE", Hidden = true };
+
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, monkey,
-            skipBoot, windowEvents, writeIcons, recordingMode, adFailure, validateLevels,
+            skipBoot, windowEvents, writeIcons, recordingMode, adFailure, validateLevels, maxFps, msaa, frameLog,
         };
         root.HelpName = "blinkvane"; // the program's name, whichever launcher started it
 
@@ -174,6 +185,20 @@ public static class CommandLine
             }
         }
 
+        int maxFpsValue = parsed.GetValue(maxFps);
+        if (maxFpsValue is < 1 or > 1000)
+        {
+            Console.Error.WriteLine("blinkvane: --max-fps wants a number from 1 to 1000");
+            return 2;
+        }
+        int? msaaValue = parsed.GetValue(msaa);
+        if (msaaValue is not (null or 0 or 4))
+        {
+            // The window's multisampling comes in one strength only.
+            Console.Error.WriteLine("blinkvane: --msaa is 0 (off) or 4");
+            return 2;
+        }
+
         var options = new DesktopOptions
         {
             DataDir = parsed.GetValue(dataDir),
@@ -201,6 +226,9 @@ public static class CommandLine
             WriteIcons = parsed.GetValue(writeIcons),
             RecordingMode = parsed.GetValue(recordingMode),
             AdFailure = failure,
+            MaxFps = maxFpsValue,
+            Msaa = msaaValue,
+            FrameLog = parsed.GetValue(frameLog),
         };
         return run(options);
     }

@@ -14,9 +14,11 @@ namespace Blinkvane.Desktop;
 
 /// <summary>
 /// Runs the game in a raylib window (or headless) through the same <see cref="GameHost"/> the tests
-/// drive, adding the window, renderer, speakers and mouse around it. The game advances exactly one
-/// fixed step (1/60 s) per frame, so a recorded session replays exactly; a machine that cannot draw
-/// 60 frames per second plays slower rather than skipping.
+/// drive, adding the window, renderer, speakers and mouse around it. The game always advances in
+/// fixed steps of 1/60 s, as many as the real time since the last drawn frame holds (see
+/// <see cref="FramePacer"/>), and pointer events are keyed by step, so a recorded session replays
+/// exactly whatever the frame rate; a machine that cannot draw 15 frames per second plays slower
+/// rather than skipping.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -162,12 +164,17 @@ public sealed class DesktopHost
     private int RunWindow(RaylibAudio audio, WindowPlacement placement, WindowEventScript? windowEvents)
     {
         var (width, height, fullscreen) = placement.Initial(_options);
-        // Always-run keeps raylib from blocking in its event wait while minimised, so the pause is seen.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Blinkvane");
+        int? msaa = RenderQuality.Chosen(_game.Settings, _options.Msaa);
+        OpenWindow(width, height, msaa == 4);
+        if (msaa == null && RenderQuality.ChooseDefault(_game.Settings, _log) == 4)
+        {
+            // Multisampling is fixed when the window is made: the first launch on a graphics card reopens it once.
+            Raylib.CloseWindow();
+            OpenWindow(width, height, true);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(_options.MaxFps);
         GameIcon.SetOnWindow();
         placement.Apply();
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -185,18 +192,30 @@ public sealed class DesktopHost
 
         bool firstFrame = true;
         long? limit = _options.Frames;
+        var pacer = new FramePacer();
+        var frameLog = _options.FrameLog != null ? new FrameLog(_options.FrameLog) : null;
+        var memory = new MemoryRelief();
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && !_signals.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             FeedKeys();
             if (Raylib.IsWindowResized() || Runtime.Screen.Width != Raylib.GetScreenWidth() || Runtime.Screen.Height != Raylib.GetScreenHeight())
                 Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (!session.BeginFrame()) continue; // minimised
+            if (!session.BeginFrame())
+            {
+                pacer.StepsThisFrame(held: true); // minimised: the time away is not caught up
+                continue;
+            }
 
-            // Held under the pause overlay, the game stands still: no step, and the frame does not count.
-            if (_game.Script == null && _game.Monkey == null && !session.Held) FeedDevice(firstFrame);
-            firstFrame = false;
-            if (!session.Held) _game.Step();
+            // Held under the pause overlay the game stands still: no step, and the time does not count.
+            int steps = pacer.StepsThisFrame(session.Held);
+            if (limit is long cap) steps = (int)Math.Clamp(cap - _game.Frames, 0, steps);
+            if (steps > 0)
+            {
+                if (_game.Script == null && _game.Monkey == null) FeedDevice(firstFrame);
+                firstFrame = false;
+                _game.Step(steps);
+            }
             bool last = session.LimitReached(_game.Frames, limit);
 
             Raylib.BeginDrawing();
@@ -205,9 +224,12 @@ public sealed class DesktopHost
             session.DrawOverlay();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
+            frameLog?.Frame(steps, Runtime.ActiveScene, renderer.FrameDrawCalls, renderer.FrameVertices);
+            memory.AfterFrame(Runtime.ActiveScene);
             if (last) break;
         }
         session.Store();
+        frameLog?.Write();
         int code = Finish();
         session.Dispose();
         renderer.Dispose();
@@ -225,6 +247,15 @@ public sealed class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
             Blinkvane.Platform.UI.UiKeyboard.Enter(Runtime);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Blinkvane.Platform.UI.UiKeyboard.Escape(Runtime);
+    }
+
+    private static void OpenWindow(int width, int height, bool msaa)
+    {
+        // Always-run keeps raylib from blocking in its event wait while minimised, so the pause is seen.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Blinkvane");
     }
 
     private void FeedDevice(bool firstFrame)

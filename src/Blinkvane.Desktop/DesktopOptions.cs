@@ -43,4 +43,12 @@ public sealed record DesktopOptions
     public string? WriteIcons { get; init; }
     public bool RecordingMode { get; init; }
     public Blinkvane.Platform.Services.LocalAdFailure AdFailure { get; init; }
+    /// <summary>Most frames drawn per second (the game clock keeps real time below it).</summary>
+    public int MaxFps { get; init; } = 60;
+
+    /// <summary>Multisampling asked for on the command line (0 or 4), stored for later launches; null keeps the stored choice.</summary>
+    public int? Msaa { get; init; }
+
+    /// <summary>Developer: a file that gets one line of timings per drawn frame (the frame benchmark reads it).</summary>
+    public string? FrameLog { get; init; }
 }

@@ -36,20 +36,30 @@ internal sealed class GpuCache : IDisposable
     public GpuCache(DeviceLog log) => _log = log;
 
     public int MeshCount => _meshes.Count;
+
+    // Kept between sweeps, so a sweep makes no garbage.
+    private readonly List<GameMesh> _staleMeshes = new();
+    private readonly List<GameTexture> _staleTextures = new();
     public int Uploads { get; private set; }
 
     public void BeginFrame(long frame)
     {
         _frame = frame;
         if (frame % 300 != 0) return;
-        foreach (var (key, e) in _meshes.Where(kv => frame - kv.Value.LastUsed > KeepUnusedFrames).ToList())
+        _staleMeshes.Clear();
+        foreach (var (key, e) in _meshes)
+            if (frame - e.LastUsed > KeepUnusedFrames) _staleMeshes.Add(key);
+        foreach (var key in _staleMeshes)
         {
-            Raylib.UnloadMesh(e.Gpu);
+            Raylib.UnloadMesh(_meshes[key].Gpu);
             _meshes.Remove(key);
         }
-        foreach (var (key, e) in _textures.Where(kv => frame - kv.Value.LastUsed > KeepUnusedFrames).ToList())
+        _staleTextures.Clear();
+        foreach (var (key, e) in _textures)
+            if (frame - e.LastUsed > KeepUnusedFrames) _staleTextures.Add(key);
+        foreach (var key in _staleTextures)
         {
-            Raylib.UnloadTexture(e.Gpu);
+            Raylib.UnloadTexture(_textures[key].Gpu);
             _textures.Remove(key);
         }
     }

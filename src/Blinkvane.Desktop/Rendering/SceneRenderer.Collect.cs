@@ -44,6 +44,8 @@ public sealed partial class SceneRenderer
     private readonly List<BlendItem> _blended = new();
     private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(ReferenceEqualityComparer.Instance);
     private readonly List<OutlineGroup> _outlines = new();
+    private readonly List<OutlineGroup> _outlinePool = new();
+    private readonly List<(GameMesh, Look, Color)> _staleBatches = new();
     private float _cullX;
     private float _cullY;
     private float _cullKx;
@@ -52,8 +54,6 @@ public sealed partial class SceneRenderer
 
     private void Collect(Runtime runtime)
     {
-        // Forget batches now and then so meshes of destroyed objects are not kept alive here.
-        if (_frame % 600 == 0) _batches.Clear();
         foreach (var b in _batches.Values) b.Transforms.Clear();
         _opaque.Clear();
         _blended.Clear();
@@ -71,6 +71,15 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         foreach (var b in _batches.Values)
             if (b.Transforms.Count > 0) _opaque.Add(b);
+        if (_frame % 600 == 0)
+        {
+            // Forget batches nothing drew this frame, so meshes of destroyed objects are not kept alive
+            // here; batches in use stay, so this makes no garbage in steady play.
+            _staleBatches.Clear();
+            foreach (var (key, b) in _batches)
+                if (b.Transforms.Count == 0) _staleBatches.Add(key);
+            foreach (var key in _staleBatches) _batches.Remove(key);
+        }
         // Nearest first: the depth test then throws away hidden pixels before they are shaded.
         _opaque.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
         // See-through things farthest first, so nearer ones blend over them.
@@ -117,12 +126,45 @@ public sealed partial class SceneRenderer
         var mats = r.Materials;
         if (mesh == null || mats.Count == 0 || mesh.Indices.Length < 3) return;
         var world = r.GameObject.LocalToWorld;
-
-        // Bounding sphere against the view pyramid.
-        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var centre = Vector3.Transform(localCentre, world);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+
+        for (int i = 0; i < mats.Count; i++)
+        {
+            var m = mats[i];
+            if (m == null || m.Kind != MaterialKind.OutlineFill) continue;
+            // The outline shows through walls, so it is kept even when the mesh itself is off screen.
+            if (!_outlineGroups.TryGetValue(m, out var g))
+            {
+                // Groups are kept from frame to frame and handed out again, so outlining makes no garbage.
+                if (_outlines.Count < _outlinePool.Count) g = _outlinePool[_outlines.Count];
+                else
+                {
+                    g = new OutlineGroup();
+                    _outlinePool.Add(g);
+                }
+                g.Fill = m;
+                g.Parts.Clear();
+                _outlineGroups[m] = g;
+                _outlines.Add(g);
+            }
+            g.Parts.Add((mesh, world));
+        }
+
+        Matrix4x4 transposed = default;
+        bool haveTransposed = false;
+        if (MeshClusters.Of(mesh) is { } pieces)
+        {
+            foreach (var piece in pieces) AddVisible(piece, mats, world, scale, ref transposed, ref haveTransposed);
+        }
+        else AddVisible(mesh, mats, world, scale, ref transposed, ref haveTransposed);
+    }
+
+    /// <summary>The mesh's passes, when its bounding sphere meets the view pyramid.</summary>
+    private void AddVisible(GameMesh mesh, List<GameMaterial?> mats, in Matrix4x4 world, float scale, ref Matrix4x4 transposed, ref bool haveTransposed)
+    {
+        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var centre = Vector3.Transform(localCentre, world);
         float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
         var v = centre - _camPos;
         float z = Vector3.Dot(v, _camForward);
@@ -134,26 +176,12 @@ public sealed partial class SceneRenderer
                        MathF.Abs(y) - radius * _cullKy < z * _cullY &&
                        // Things smaller than about a pixel (eyes of far enemies) are not worth a triangle.
                        (z <= radius || radius * _pixelsPerUnit / z > 0.75f);
+        if (!visible) return;
 
-        Matrix4x4 transposed = default;
-        bool haveTransposed = false;
         for (int i = 0; i < mats.Count; i++)
         {
             var m = mats[i];
-            if (m == null) continue;
-            if (m.Kind == MaterialKind.OutlineFill)
-            {
-                // The outline shows through walls, so it is kept even when the mesh itself is off screen.
-                if (!_outlineGroups.TryGetValue(m, out var g))
-                {
-                    g = new OutlineGroup { Fill = m };
-                    _outlineGroups[m] = g;
-                    _outlines.Add(g);
-                }
-                g.Parts.Add((mesh, world));
-                continue;
-            }
-            if (!visible || m.Kind == MaterialKind.OutlineMask) continue;
+            if (m == null || m.Kind is MaterialKind.OutlineFill or MaterialKind.OutlineMask) continue;
             if (!haveTransposed)
             {
                 transposed = Matrix4x4.Transpose(world);

@@ -13,19 +13,24 @@ public sealed partial class SceneRenderer
     private int _maskWidth;
     private int _maskHeight;
 
-    /// <summary>One mask texture per outlined object this frame, all the size of the screen.</summary>
+    /// <summary>
+    /// One mask texture per outlined object this frame, at half the screen's size each way: the edge
+    /// pass reads it filtered, which smooths the silhouette as much as the full size did, at a
+    /// quarter of the memory and of the pixels to clear and fill.
+    /// </summary>
     private RenderTexture2D MaskTarget(int i)
     {
-        if (_maskWidth != _width || _maskHeight != _height)
+        int w = Math.Max(1, (_width + 1) / 2), h = Math.Max(1, (_height + 1) / 2);
+        if (_maskWidth != w || _maskHeight != h)
         {
             foreach (var old in _maskTargets) Raylib.UnloadRenderTexture(old);
             _maskTargets.Clear();
-            _maskWidth = _width;
-            _maskHeight = _height;
+            _maskWidth = w;
+            _maskHeight = h;
         }
         while (_maskTargets.Count <= i)
         {
-            var rt = Raylib.LoadRenderTexture(_width, _height);
+            var rt = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
             _maskTargets.Add(rt);
         }
@@ -48,7 +53,14 @@ public sealed partial class SceneRenderer
             _outlineRects.Add((x0, y0, x1, y1));
             var target = MaskTarget(i);
             Raylib.BeginTextureMode(target);
+            // Only the object's rectangle is cleared, grown by the ring's width that the edge pass reads round each pixel.
+            int reach = (int)MathF.Ceiling(width) + 2;
+            int mx0 = Math.Max(0, (x0 - reach) / 2), my0 = Math.Max(0, (y0 - reach) / 2);
+            int mx1 = Math.Min(_maskWidth, (x1 + reach) / 2 + 1), my1 = Math.Min(_maskHeight, (y1 + reach) / 2 + 1);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(mx0, my0, mx1 - mx0, my1 - my0);
             Raylib.ClearBackground(Raylib_cs.Color.Blank);
+            Rlgl.DisableScissorTest();
             Begin3D();
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();

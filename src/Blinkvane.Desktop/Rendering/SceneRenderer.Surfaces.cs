@@ -25,6 +25,12 @@ public sealed partial class SceneRenderer
 
     private readonly Dictionary<Look, (GameMaterial First, List<(GameMesh, GameColor, List<Matrix4x4>)> Items)> _looks = new();
 
+    // Made once: a lambda here would be a new closure for every look in every frame.
+    private Action<Raylib_cs.Mesh>? _drawChunk;
+    private readonly List<Look> _staleLooks = new();
+
+    private void DrawChunk(Raylib_cs.Mesh mesh) => Raylib.DrawMesh(mesh, _surfaceMaterial, Matrix4x4.Identity);
+
     private unsafe void DrawOpaque()
     {
         _batcher.BeginFrame();
@@ -49,11 +55,17 @@ public sealed partial class SceneRenderer
             SetMaps(ref _surfaceMaterial, m);
             _surfaceMaterial.Maps[0].Color = Raylib_cs.Color.White;
             if (look.DoubleSided) Rlgl.DisableBackfaceCulling();
-            var material = _surfaceMaterial;
-            _frameDrawCalls += _batcher.Draw(entry.Items, mesh => Raylib.DrawMesh(mesh, material, Matrix4x4.Identity));
+            _frameDrawCalls += _batcher.Draw(entry.Items, _drawChunk ??= DrawChunk);
             if (look.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
-        if (_frame % 600 == 0) _looks.Clear();
+        if (_frame % 600 == 0)
+        {
+            // Forget looks nothing used this frame; the ones in use stay, so this makes no garbage in steady play.
+            _staleLooks.Clear();
+            foreach (var (look, entry) in _looks)
+                if (entry.Items.Count == 0) _staleLooks.Add(look);
+            foreach (var look in _staleLooks) _looks.Remove(look);
+        }
 
         foreach (var b in _opaque)
         {

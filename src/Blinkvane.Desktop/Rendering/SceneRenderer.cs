@@ -47,6 +47,10 @@ public sealed partial class SceneRenderer : IDisposable
     private long _drawCalls;
     private int _frameDrawCalls;
     private long _frameVertices;
+
+    /// <summary>Draw calls and opaque vertices of the last frame drawn.</summary>
+    public int FrameDrawCalls => _frameDrawCalls;
+    public long FrameVertices => _frameVertices;
     private long _vertices;
 
     // This frame's view.
@@ -65,7 +69,7 @@ public sealed partial class SceneRenderer : IDisposable
         _cache = new GpuCache(log);
         _surface = new ShaderProgram("surface", ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment, log);
         _surfaceInstanced = new ShaderProgram("instanced surface", ShaderSources.SurfaceVertexInstanced, ShaderSources.SurfaceFragment, log);
-        _sky = new ShaderProgram("sky", null, ShaderSources.SkyFragment, log);
+        _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment, log);
         _strip = new ShaderProgram("strip", ShaderSources.StripVertex, ShaderSources.StripFragment, log);
         _mask = new ShaderProgram("outline mask", ShaderSources.MaskVertex, ShaderSources.MaskFragment, log);
         _edge = new ShaderProgram("outline edge", null, ShaderSources.EdgeFragment, log);
@@ -118,16 +122,20 @@ public sealed partial class SceneRenderer : IDisposable
             DrawOutlineMasks();
         }
         Raylib.ClearBackground(ToRaylib(env.Horizon));
-        DrawSky(env);
         if (_camera != null)
         {
             Begin3D();
             SetFrameUniforms(env, runtime.Render);
             DrawOpaque();
+            End3D();
+            // The sky after the opaque pass: the depth test keeps its shading to the pixels it shows.
+            DrawSky(env, depthTested: true);
+            Begin3D();
             DrawBlended();
             End3D();
             DrawOutlineEdges();
         }
+        else DrawSky(env, depthTested: false);
         _watch.Stop();
         _drawCalls += _frameDrawCalls;
         _vertices += _frameVertices;
@@ -148,7 +156,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawSky(Environment env)
+    private void DrawSky(Environment env, bool depthTested)
     {
         if (!_sky.Valid) return;
         Vector3 right = Vector3.UnitX, up = Vector3.UnitY, forward = Vector3.UnitZ;
@@ -173,7 +181,18 @@ public sealed partial class SceneRenderer : IDisposable
         _sky.Set("sunColor", env.Sun);
         _sky.Set("sunHalo", env.Halo);
         Raylib.BeginShaderMode(_sky.Shader);
+        if (depthTested)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+        }
         Raylib.DrawRectangle(0, 0, _width, _height, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (depthTested)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
         Raylib.EndShaderMode();
         _frameDrawCalls++;
     }
@@ -181,8 +200,9 @@ public sealed partial class SceneRenderer : IDisposable
     private void SetFrameUniforms(Environment env, RenderSettings rs)
     {
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
-        foreach (var p in new[] { _surface, _surfaceInstanced })
+        for (int i = 0; i < 2; i++)
         {
+            var p = i == 0 ? _surface : _surfaceInstanced;
             p.Set("sunDir", env.SunDirection);
             p.Set("sunColor", env.Sun);
             p.Set("ambSky", env.AmbientSky);

@@ -120,6 +120,26 @@ void main()
     /// The sky: a gradient on the view ray's height from the colour below the horizon through the
     /// horizon (the fog colour) to the zenith, plus a soft halo round the sun.
     /// </summary>
+    /// <summary>
+    /// The sky's full-screen rectangle lies at the far plane: drawn after the opaque pass with the
+    /// depth test on, only pixels nothing covered run the sky's fragment program.
+    /// </summary>
+    public const string SkyVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main()
+{
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    vec4 p = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = vec4(p.xy, p.w * 0.999999, p.w);
+}
+";
+
     public const string SkyFragment = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;

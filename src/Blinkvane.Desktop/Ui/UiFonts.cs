@@ -64,8 +64,12 @@ internal sealed class UiFonts : IDisposable
         int size = Step(pixels);
         if (_atlases.TryGetValue(size, out var font))
         {
-            _recent.Remove(size);
-            _recent.AddFirst(size);
+            // Move the size's own node to the front: a new node each time would be garbage every frame.
+            if (_recent.First?.Value != size && _recent.Find(size) is { } node)
+            {
+                _recent.Remove(node);
+                _recent.AddFirst(node);
+            }
             return font;
         }
         font = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
@@ -76,6 +80,7 @@ internal sealed class UiFonts : IDisposable
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         _atlases[size] = font;
         _recent.AddFirst(size);
         while (_recent.Count > MaxAtlases)
@@ -86,6 +91,21 @@ internal sealed class UiFonts : IDisposable
             _atlases.Remove(old);
         }
         return font;
+    }
+
+    /// <summary>
+    /// Raylib keeps a picture of every glyph beside the atlas, for drawing text into images on the CPU,
+    /// which we never do: at the large title sizes that is megabytes an atlas. Drawing and measuring
+    /// read only the atlas, the glyph rectangles and the advances.
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        if (font.Glyphs == null) return;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public void Dispose()

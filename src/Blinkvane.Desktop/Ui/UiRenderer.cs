@@ -19,7 +19,11 @@ public sealed class UiRenderer : IDisposable
     private readonly UiFonts _fonts;
     private readonly UiTextures _textures = new();
     private readonly RaylibTextMeasurer _measurer;
-    private readonly List<List<ShapeVertex>> _clipped = new();
+    // Shapes are built into these buffers and cut into the next, every frame, without garbage.
+    private readonly ShapeBuffer _pieces = new();
+    private readonly ShapeBuffer _clipped = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Widget> _widgets = new();
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private RenderTexture2D? _group;
     private bool _ready;
@@ -44,10 +48,13 @@ public sealed class UiRenderer : IDisposable
         }
         _screenH = runtime.Screen.Height;
         _screenW = runtime.Screen.Width;
-        foreach (var canvas in runtime.UI.DrawOrder().ToList())
+        SweepKept();
+        runtime.UI.DrawOrder(_canvases);
+        foreach (var canvas in _canvases)
         {
             float k = canvas.ScaleFactor;
-            var widgets = runtime.UI.WidgetsOf(canvas);
+            var widgets = _widgets;
+            runtime.UI.WidgetsOf(canvas, widgets);
             for (int i = 0; i < widgets.Count;)
             {
                 var w = widgets[i];
@@ -73,8 +80,10 @@ public sealed class UiRenderer : IDisposable
                     if (bounds.Width > 0 && bounds.Height > 0)
                     {
                         BeginGroup(bounds);
+                        _inGroup = true;
                         for (int j = i; j < end; j++)
                             DrawWidget(widgets[j], k, widgets[j].EffectiveAlpha / w.Alpha, runtime);
+                        _inGroup = false;
                         EndGroup(bounds, alpha);
                     }
                     i = end;
@@ -218,27 +227,30 @@ public sealed class UiRenderer : IDisposable
         {
             var r = img.KeepAspect ? Fit(rect, img.Picture.Width / (float)Math.Max(1, img.Picture.Height)) : rect;
             var tex = _textures.Picture(img.Picture);
-            DrawPieces(new[] { FillGeometry.Quad(r, Vector2.Zero, Vector2.One) }, img, rect, m, tex.Id, color, alpha);
+            Quad(r);
+            DrawPieces(img, rect, m, tex.Id, color, alpha);
             return;
         }
 
         switch (img.Shape)
         {
             case ImageShape.Rectangle:
-                DrawPieces(new[] { FillGeometry.Quad(rect, Vector2.Zero, Vector2.One) }, img, rect, m, _textures.White, color, alpha);
+                Quad(rect);
+                DrawPieces(img, rect, m, _textures.White, color, alpha);
                 break;
             case ImageShape.RoundedRectangle:
                 DrawRounded(img, rect, m, color, alpha);
                 break;
             case ImageShape.Circle:
-                DrawPieces(new[] { FillGeometry.Quad(rect, Vector2.Zero, Vector2.One) }, img, rect, m, _textures.Disc.Id, color, alpha);
+                Quad(rect);
+                DrawPieces(img, rect, m, _textures.Disc.Id, color, alpha);
                 break;
             default:
             {
                 var (body, gloss) = _textures.Icon(img.Shape);
-                var quad = new[] { FillGeometry.Quad(rect, Vector2.Zero, Vector2.One) };
-                DrawPieces(quad, img, rect, m, body.Id, color, alpha);
-                if (gloss is Texture2D g) DrawPieces(quad, img, rect, m, g.Id, UiColor.White, alpha * color.A);
+                Quad(rect);
+                DrawPieces(img, rect, m, body.Id, color, alpha);
+                if (gloss is Texture2D g) DrawPieces(img, rect, m, g.Id, UiColor.White, alpha * color.A);
                 break;
             }
         }
@@ -254,13 +266,15 @@ public sealed class UiRenderer : IDisposable
         {
             float s = img.ShadowSize;
             var sr = new UiRect(rect.X - s + img.ShadowOffset.X, rect.Y - s + img.ShadowOffset.Y, rect.Width + 2 * s, rect.Height + 2 * s);
-            DrawPieces(FillGeometry.RoundedRectangle(sr, radius + s), img, sr, m, _textures.SoftDisc.Id, img.ShadowColor, alpha * color.A);
+            Rounded(sr, radius + s);
+            DrawPieces(img, sr, m, _textures.SoftDisc.Id, img.ShadowColor, alpha * color.A);
         }
 
         var inner = rect;
         if (img.BorderSize > 0)
         {
-            DrawPieces(FillGeometry.RoundedRectangle(rect, radius), img, rect, m, disc, img.BorderColor.WithAlpha(img.BorderColor.A * color.A), alpha);
+            Rounded(rect, radius);
+            DrawPieces(img, rect, m, disc, img.BorderColor.WithAlpha(img.BorderColor.A * color.A), alpha);
             float bs = MathF.Min(img.BorderSize, MathF.Min(rect.Width, rect.Height) / 2f - 0.5f);
             inner = new UiRect(rect.X + bs, rect.Y + bs, rect.Width - 2 * bs, rect.Height - 2 * bs);
             radius = MathF.Max(0f, radius - bs);
@@ -272,10 +286,12 @@ public sealed class UiRenderer : IDisposable
             float edge = MathF.Min(img.BottomEdge, inner.Height * 0.45f);
             var edgeColor = img.ResolvedEdgeColor;
             if (img is Button b) edgeColor = Multiply(edgeColor, !b.Interactable ? b.DisabledTint : b.IsPressed ? b.PressedTint : UiColor.White);
-            DrawPieces(FillGeometry.RoundedRectangle(inner, radius), img, rect, m, disc, edgeColor.WithAlpha(color.A), alpha);
+            Rounded(inner, radius);
+            DrawPieces(img, rect, m, disc, edgeColor.WithAlpha(color.A), alpha);
             face = new UiRect(inner.X, inner.Y + edge, inner.Width, inner.Height - edge);
         }
-        DrawPieces(FillGeometry.RoundedRectangle(face, radius), img, rect, m, disc, color, alpha);
+        Rounded(face, radius);
+        DrawPieces(img, rect, m, disc, color, alpha);
 
         if (img.Gloss > 0)
         {
@@ -283,8 +299,10 @@ public sealed class UiRenderer : IDisposable
             float h = face.Height * 0.42f;
             var gr = new UiRect(face.X + inset, face.Y + face.Height - inset - h, face.Width - 2 * inset, h);
             if (gr.Width > 2 && gr.Height > 2)
-                DrawPieces(FillGeometry.RoundedRectangle(gr, MathF.Max(2f, radius - inset)), img, rect, m, disc,
-                    new UiColor(1, 1, 1, Math.Clamp(img.Gloss, 0f, 1f) * color.A), alpha);
+            {
+                Rounded(gr, MathF.Max(2f, radius - inset));
+                DrawPieces(img, rect, m, disc, new UiColor(1, 1, 1, Math.Clamp(img.Gloss, 0f, 1f) * color.A), alpha);
+            }
         }
     }
 
@@ -295,7 +313,8 @@ public sealed class UiRenderer : IDisposable
         var rect = s.LayoutRect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
         uint disc = _textures.Disc.Id;
-        DrawPlain(FillGeometry.RoundedRectangle(rect, rect.Height / 2f), m, disc, s.BackColor, alpha);
+        Rounded(rect, rect.Height / 2f);
+        Emit(_pieces, m, disc, s.BackColor, alpha);
 
         float inset = MathF.Min(s.FillInset, rect.Height / 2f - 0.5f);
         var inner = new UiRect(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset);
@@ -303,18 +322,22 @@ public sealed class UiRenderer : IDisposable
         if (fw > 0.01f && inner.Height > 0)
         {
             var fr = new UiRect(inner.X, inner.Y, MathF.Max(fw, inner.Height), inner.Height);
-            var pieces = FillGeometry.RoundedRectangle(fr, inner.Height / 2f);
+            Rounded(fr, inner.Height / 2f);
             if (fw < inner.Height)
             {
                 // Shorter than its own roundness: cut the pill rather than show a full dot.
                 _clipped.Clear();
-                foreach (var p in pieces) FillGeometry.Clip(p, fr, FillMethod.Horizontal, FillOrigin.Left, fw / fr.Width, true, _clipped);
+                for (int i = 0; i < _pieces.Count; i++) FillGeometry.Clip(_pieces[i], fr, FillMethod.Horizontal, FillOrigin.Left, fw / fr.Width, true, _clipped);
                 Emit(_clipped, m, disc, s.FillColor, alpha);
             }
-            else DrawPlain(pieces, m, disc, s.FillColor, alpha);
+            else Emit(_pieces, m, disc, s.FillColor, alpha);
             // A sheen along the top of the fill.
             var sheen = new UiRect(fr.X + fr.Height * 0.3f, fr.Y + fr.Height * 0.55f, MathF.Max(0, fr.Width - fr.Height * 0.6f), fr.Height * 0.25f);
-            if (sheen.Width > 1 && fw >= inner.Height) DrawPlain(FillGeometry.RoundedRectangle(sheen, sheen.Height / 2f), m, disc, new UiColor(1, 1, 1, 0.3f), alpha);
+            if (sheen.Width > 1 && fw >= inner.Height)
+            {
+                Rounded(sheen, sheen.Height / 2f);
+                Emit(_pieces, m, disc, new UiColor(1, 1, 1, 0.3f), alpha);
+            }
         }
 
         if (s.HandleSize > 0)
@@ -322,9 +345,11 @@ public sealed class UiRenderer : IDisposable
             float pad = MathF.Min(rect.Height / 2f, rect.Width / 2f);
             var c = new Vector2(rect.X + pad + s.Normalized * (rect.Width - 2 * pad), rect.Y + rect.Height / 2f);
             float r = s.HandleSize / 2f;
-            DrawPlain(new List<ShapeVertex[]> { FillGeometry.Quad(new UiRect(c.X - r, c.Y - r, 2 * r, 2 * r), Vector2.Zero, Vector2.One) }, m, disc, UiPalette.Outline, alpha);
+            Quad(new UiRect(c.X - r, c.Y - r, 2 * r, 2 * r));
+            Emit(_pieces, m, disc, UiPalette.Outline, alpha);
             float ri = r * 0.8f;
-            DrawPlain(new List<ShapeVertex[]> { FillGeometry.Quad(new UiRect(c.X - ri, c.Y - ri, 2 * ri, 2 * ri), Vector2.Zero, Vector2.One) }, m, disc, s.HandleColor, alpha);
+            Quad(new UiRect(c.X - ri, c.Y - ri, 2 * ri, 2 * ri));
+            Emit(_pieces, m, disc, s.HandleColor, alpha);
         }
     }
 
@@ -333,7 +358,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawLabel(Label label, Matrix3x2 m, float alpha, ITextMeasurer measurer)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
-        var block = TextLayout.Layout(label, measurer);
+        var block = TextLayout.Cached(label, measurer, out var origin);
         float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)); // pixels per canvas unit here
         if (scale <= 1e-4f) return;
         float px = block.FontSize * scale;
@@ -341,20 +366,24 @@ public sealed class UiRenderer : IDisposable
         var font = _fonts.Get(px);
         float angle = MathF.Atan2(m.M12, m.M11);
         bool upright = MathF.Abs(angle) < 1e-4f;
-        float rotation = -angle * 180f / MathF.PI;
         float spacing = label.LetterSpacing * scale;
         var axisX = Vector2.Normalize(new Vector2(m.M11, m.M12));
 
-        var fill = ToRaylib(label.Color, alpha);
-        var outline = ToRaylib(label.OutlineColor, alpha * label.Color.A);
-        var shadow = ToRaylib(label.ShadowColor, alpha * label.Color.A);
-        float outlinePx = label.OutlineSize * scale;
-        var shadowOffset = Vector2.TransformNormal(label.ShadowOffset, m);
-        shadowOffset.Y = -shadowOffset.Y;
+        var text = new TextLook(block, px, spacing, -angle * 180f / MathF.PI, font.Texture.Id,
+            TextLook.Pack(ToRaylib(label.Color, alpha)), TextLook.Pack(ToRaylib(label.OutlineColor, alpha * label.Color.A)),
+            TextLook.Pack(ToRaylib(label.ShadowColor, alpha * label.Color.A)),
+            label.OutlineSize * scale, ShadowOffset(label, m));
 
-        foreach (var line in block.Lines)
+        _linePlaces.Clear();
+        var lines = block.Lines;
+        for (int li = 0; li < lines.Count; li++)
         {
-            if (line.Text.Length == 0) continue;
+            var line = lines[li];
+            if (line.Text.Length == 0)
+            {
+                _linePlaces.Add((Vector2.Zero, 0f));
+                continue;
+            }
             // Align on the width the drawing atlas really gives, so centred text sits exactly centred.
             float drawn = Raylib.MeasureTextEx(font, line.Text, px, spacing).X / scale;
             float shift = label.Align switch
@@ -363,56 +392,194 @@ public sealed class UiRenderer : IDisposable
                 TextAlign.Right => line.Width - drawn,
                 _ => 0f,
             };
-            var p = ToScreen(Vector2.Transform(line.TopLeft, m)) + ToScreenDir(axisX) * shift * scale;
+            var p = ToScreen(Vector2.Transform(line.TopLeft + origin, m)) + ToScreenDir(axisX) * shift * scale;
             if (upright) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            _linePlaces.Add((p, drawn * scale));
+        }
 
-            if (shadow.A > 0)
-                Raylib.DrawTextPro(font, line.Text, p + shadowOffset, Vector2.Zero, rotation, px, spacing, shadow);
-            if (outline.A > 0 && outlinePx >= 0.5f)
+        bool outlined = text.Outline.A > 0 && text.OutlinePx >= 0.5f;
+        if (!upright || !outlined || _inGroup || !DrawKept(label, text, font))
+            DrawLines(text, font, Vector2.Zero);
+    }
+
+    private static Vector2 ShadowOffset(Label label, Matrix3x2 m)
+    {
+        var o = Vector2.TransformNormal(label.ShadowOffset, m);
+        return new Vector2(o.X, -o.Y);
+    }
+
+    /// <summary>Everything a label's picture is made of, but where it stands.</summary>
+    private readonly record struct TextLook(TextBlock Block, float Px, float Spacing, float Rotation, uint FontTexture,
+        uint FillRgba, uint OutlineRgba, uint ShadowRgba, float OutlinePx, Vector2 ShadowOffset)
+    {
+        // Colours are kept packed: compared as whole numbers, a look compares without boxing.
+        public Color Fill => Unpack(FillRgba);
+        public Color Outline => Unpack(OutlineRgba);
+        public Color Shadow => Unpack(ShadowRgba);
+        public static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+        private static Color Unpack(uint v) => new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+
+    private void DrawLines(in TextLook t, Font font, Vector2 offset)
+    {
+        var lines = t.Block.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            if (line.Text.Length == 0) continue;
+            var p = _linePlaces[li].At + offset;
+            if (t.Shadow.A > 0)
+                Raylib.DrawTextPro(font, line.Text, p + t.ShadowOffset, Vector2.Zero, t.Rotation, t.Px, t.Spacing, t.Shadow);
+            if (t.Outline.A > 0 && t.OutlinePx >= 0.5f)
             {
-                int n = outlinePx > 2.5f ? 16 : 8;
+                int n = t.OutlinePx > 2.5f ? 16 : 8;
                 for (int i = 0; i < n; i++)
                 {
                     float a = i * MathF.Tau / n;
-                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePx;
-                    Raylib.DrawTextPro(font, line.Text, p + o, Vector2.Zero, rotation, px, spacing, outline);
+                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * t.OutlinePx;
+                    Raylib.DrawTextPro(font, line.Text, p + o, Vector2.Zero, t.Rotation, t.Px, t.Spacing, t.Outline);
                 }
             }
-            Raylib.DrawTextPro(font, line.Text, p, Vector2.Zero, rotation, px, spacing, fill);
+            Raylib.DrawTextPro(font, line.Text, p, Vector2.Zero, t.Rotation, t.Px, t.Spacing, t.Fill);
+        }
+    }
+
+    // An outlined label is its text drawn seventeen times over; a software GL pays for every one of
+    // those pixels each frame. A label that looks the same two frames running is drawn once into a
+    // picture of its own (composited exactly as the group fade composites), and then that picture
+    // is drawn, until its look changes. Labels whose look changes every frame are drawn directly.
+    private sealed class KeptText
+    {
+        public RenderTexture2D Target;
+        public bool HasTarget;
+        public TextLook Look;
+        public bool Valid;
+        public TextLook Seen;
+        public Vector2 Corner;
+        public Vector2 Size;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Label, KeptText> _kept = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Vector2 At, float Width)> _linePlaces = new();
+    private readonly List<Label> _stale = new();
+    private bool _inGroup;
+    private long _frame;
+
+    /// <summary>Draws the label from its kept picture (making it when its look has held for a frame); false to draw it directly.</summary>
+    private bool DrawKept(Label label, in TextLook t, Font font)
+    {
+        if (!_kept.TryGetValue(label, out var k))
+        {
+            k = new KeptText();
+            _kept[label] = k;
+        }
+        k.LastUsed = _frame;
+        // Where the picture's corner is relative to the first line, and how big it is.
+        float pad = t.OutlinePx + MathF.Max(MathF.Abs(t.ShadowOffset.X), MathF.Abs(t.ShadowOffset.Y)) + t.Px * 0.3f + 2f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < _linePlaces.Count; i++)
+        {
+            var (at, width) = _linePlaces[i];
+            if (width <= 0f) continue;
+            x0 = MathF.Min(x0, at.X);
+            y0 = MathF.Min(y0, at.Y);
+            x1 = MathF.Max(x1, at.X + width);
+            y1 = MathF.Max(y1, at.Y + t.Px);
+        }
+        if (x1 <= x0) return true;
+        var corner = new Vector2(MathF.Floor(x0 - pad), MathF.Floor(y0 - pad));
+        var size = new Vector2(MathF.Ceiling(x1 + pad) - corner.X, MathF.Ceiling(y1 + pad) - corner.Y);
+        var first = _linePlaces[0].At;
+        if (size.X * size.Y > 0.5f * _screenW * _screenH) return false;
+
+        bool same = k.Valid && k.Look.Equals(t) && k.Size == size;
+        if (!same)
+        {
+            bool steady = k.Seen.Equals(t);
+            k.Seen = t;
+            if (!steady) return false;
+            int w = (int)size.X, h = (int)size.Y;
+            if (!k.HasTarget || k.Target.Texture.Width < w || k.Target.Texture.Height < h)
+            {
+                if (k.HasTarget) Raylib.UnloadRenderTexture(k.Target);
+                k.Target = Raylib.LoadRenderTexture(w, h);
+                k.HasTarget = true;
+            }
+            Raylib.BeginTextureMode(k.Target);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            DrawLines(t, font, -corner);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Raylib.EndTextureMode();
+            k.Look = t;
+            k.Size = size;
+            k.Corner = corner - first;
+            k.Valid = true;
+        }
+        var tex = k.Target.Texture;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // The texture's rows run bottom-up: read the used corner with a flipped source rectangle.
+        Raylib.DrawTextureRec(tex, new Rectangle(0, tex.Height - k.Size.Y, k.Size.X, -k.Size.Y), first + k.Corner, Color.White);
+        Raylib.EndBlendMode();
+        return true;
+    }
+
+    /// <summary>Kept pictures of labels not drawn for a while are let go.</summary>
+    private void SweepKept()
+    {
+        if (++_frame % 300 != 0) return;
+        _stale.Clear();
+        foreach (var (label, k) in _kept)
+            if (_frame - k.LastUsed > 300) _stale.Add(label);
+        foreach (var label in _stale)
+        {
+            if (_kept[label].HasTarget) Raylib.UnloadRenderTexture(_kept[label].Target);
+            _kept.Remove(label);
         }
     }
 
     // ---- geometry to raylib ----
 
-    private void DrawPieces(IEnumerable<ShapeVertex[]> pieces, Image img, UiRect rect, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    /// <summary>The next shape to draw is one rectangle.</summary>
+    private void Quad(UiRect r)
+    {
+        _pieces.Clear();
+        FillGeometry.AddQuad(_pieces, r, Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>The next shape to draw is a rounded rectangle.</summary>
+    private void Rounded(UiRect r, float radius)
+    {
+        _pieces.Clear();
+        FillGeometry.AddRoundedRectangle(_pieces, r, radius);
+    }
+
+    /// <summary>Draws the current shape cut by the image's fill.</summary>
+    private void DrawPieces(Image img, UiRect rect, Matrix3x2 m, uint texture, UiColor color, float alpha)
     {
         _clipped.Clear();
-        foreach (var p in pieces)
-            FillGeometry.Clip(p, rect, img.FillMethod, img.FillOrigin, img.FillAmount, img.FillClockwise, _clipped);
+        for (int i = 0; i < _pieces.Count; i++)
+            FillGeometry.Clip(_pieces[i], rect, img.FillMethod, img.FillOrigin, img.FillAmount, img.FillClockwise, _clipped);
         Emit(_clipped, m, texture, color, alpha);
     }
 
-    private void DrawPlain(IEnumerable<ShapeVertex[]> pieces, Matrix3x2 m, uint texture, UiColor color, float alpha)
-    {
-        _clipped.Clear();
-        foreach (var p in pieces) _clipped.Add(new List<ShapeVertex>(p));
-        Emit(_clipped, m, texture, color, alpha);
-    }
-
-    private void Emit(List<List<ShapeVertex>> polygons, Matrix3x2 m, uint texture, UiColor color, float alpha)
+    private void Emit(ShapeBuffer polygons, Matrix3x2 m, uint texture, UiColor color, float alpha)
     {
         var c = ToRaylib(color, alpha);
         if (c.A == 0 || polygons.Count == 0) return;
         int count = 0;
-        foreach (var poly in polygons) count += Math.Max(0, poly.Count - 2) * 4;
+        for (int k = 0; k < polygons.Count; k++) count += Math.Max(0, polygons[k].Length - 2) * 4;
         Rlgl.CheckRenderBatchLimit(count);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Span<Vector2> pos = stackalloc Vector2[16];
-        foreach (var poly in polygons)
+        for (int k = 0; k < polygons.Count; k++)
         {
-            int n = poly.Count;
+            var poly = polygons[k];
+            int n = poly.Length;
             if (n < 3 || n > pos.Length) continue;
             float area = 0;
             for (int i = 0; i < n; i++) pos[i] = ToScreen(Vector2.Transform(poly[i].Position, m));
@@ -461,6 +628,8 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         if (_group is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt);
+        foreach (var k in _kept.Values)
+            if (k.HasTarget) Raylib.UnloadRenderTexture(k.Target);
         _fonts.Dispose();
         _textures.Dispose();
     }

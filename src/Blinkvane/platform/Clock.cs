@@ -16,6 +16,13 @@ public sealed class Clock
     /// <summary>Most physics steps run in one frame; the rest of the backlog is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
 
+    /// <summary>
+    /// A real frame within this many ticks of a whole number of steps counts as exactly that many:
+    /// a display's refresh and the frame timer jitter by a fraction of a millisecond, and without
+    /// this a steady 60 Hz would now and then run no step and then two, which shows as a hitch.
+    /// </summary>
+    public long SnapTicks { get; set; }
+
     private double _accumulator;
 
     public readonly record struct Tick(double ScaledSeconds, double RealSeconds, int Steps);
@@ -23,6 +30,11 @@ public sealed class Clock
     public Tick Advance(double realSeconds, float timeScale)
     {
         long realTicks = Math.Clamp((long)Math.Round(realSeconds * TicksPerSecond), 0, MaxFrameTicks);
+        if (SnapTicks > 0)
+        {
+            long whole = (realTicks + FixedTicks / 2) / FixedTicks * FixedTicks;
+            if (whole > 0 && Math.Abs(realTicks - whole) <= SnapTicks) realTicks = whole;
+        }
         double scaledTicks = realTicks * (double)timeScale;
         _accumulator += scaledTicks;
         int steps = 0;

@@ -26,6 +26,35 @@ public sealed class ClockTests
         Assert.Equal(1000, total);
     }
 
+    [Theory]
+    [InlineData(0.0162, 0, 0)]         // a frame a little early waits for the next...
+    [InlineData(0.0162, 30, 1)]        // ...unless it is near enough a whole step to count as one
+    [InlineData(0.0171, 30, 1)]        // a little late counts as one step, not one and a bit
+    [InlineData(0.0340, 30, 2)]        // near two steps: two
+    [InlineData(0.0250, 30, 1)]        // halfway between is not snapped: one step and a half left over
+    public void Frames_near_a_whole_number_of_steps_snap_to_it(double realSeconds, long snapTicks, int steps)
+    {
+        var clock = new Clock { SnapTicks = snapTicks };
+        Assert.Equal(steps, clock.Advance(realSeconds, 1f).Steps);
+    }
+
+    [Fact]
+    public void Snapped_60_hz_frames_with_jitter_run_exactly_one_step_each()
+    {
+        var clock = new Clock { SnapTicks = 30, MaxStepsPerFrame = 4 };
+        var jitter = new[] { 0.0162, 0.0171, 0.0166, 0.0169, 0.0164 };
+        for (int i = 0; i < 500; i++) Assert.Equal(1, clock.Advance(jitter[i % jitter.Length], 1f).Steps);
+    }
+
+    [Fact]
+    public void A_frame_slower_than_the_step_cap_slows_the_game_instead_of_piling_up_a_backlog()
+    {
+        var clock = new Clock { MaxStepsPerFrame = 4 };
+        // 100 ms frames are six steps of real time each; four are run and the rest is dropped.
+        for (int i = 0; i < 10; i++) Assert.Equal(4, clock.Advance(0.1, 1f).Steps);
+        Assert.Equal(1, clock.Advance(1 / 60.0, 1f).Steps);
+    }
+
     [Fact]
     public void Two_half_frames_make_one_step()
     {

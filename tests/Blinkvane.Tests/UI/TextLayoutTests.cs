@@ -104,4 +104,43 @@ public class TextLayoutTests
         Assert.True(block.Height <= 60.01f);
         Assert.All(block.Lines, l => Assert.True(l.Width <= 200f, l.Text));
     }
+
+    [Fact]
+    public void The_kept_layout_follows_the_label_and_is_made_again_when_what_it_depends_on_changes()
+    {
+        var label = MakeLabel("one two three four", 40, new Vector2(200, 200));
+        label.Wrap = true;
+        var m = EstimatedTextMeasurer.Instance;
+        var first = TextLayout.Cached(label, m, out var at);
+        Assert.Same(first, TextLayout.Cached(label, m, out _));
+        // Kept lines plus the offset land where a fresh layout puts them.
+        var fresh = label.Layout();
+        Assert.Equal(fresh.Lines.Count, first.Lines.Count);
+        for (int i = 0; i < fresh.Lines.Count; i++)
+        {
+            Assert.Equal(fresh.Lines[i].Text, first.Lines[i].Text);
+            Assert.Equal(fresh.Lines[i].TopLeft.X, first.Lines[i].TopLeft.X + at.X, 3);
+            Assert.Equal(fresh.Lines[i].TopLeft.Y, first.Lines[i].TopLeft.Y + at.Y, 3);
+        }
+
+        // Moving the label keeps the lines; the offset moves.
+        label.Place(new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        Assert.Same(first, TextLayout.Cached(label, m, out var moved));
+        Assert.NotEqual(at, moved);
+
+        foreach (Action change in new Action[]
+                 {
+                     () => label.Text = "one two",
+                     () => label.FontSize = 30,
+                     () => label.Place(new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(120, 200)),
+                     () => label.Align = TextAlign.Left,
+                 })
+        {
+            var before = TextLayout.Cached(label, m, out _);
+            change();
+            var after = TextLayout.Cached(label, m, out _);
+            Assert.NotSame(before, after);
+            Assert.Equal(label.Layout().Lines.Select(l => l.Text), after.Lines.Select(l => l.Text));
+        }
+    }
 }

@@ -63,6 +63,10 @@ public sealed class Label : Widget
     /// <summary>The text laid out in the label's rectangle, as it will be drawn.</summary>
     public TextBlock Layout() => TextLayout.Layout(this, Measurer);
 
+    // The last layout and what it was made from (see TextLayout.Cached).
+    internal TextBlock? CachedBlock;
+    internal TextLayout.Inputs CachedInputs;
+
     /// <summary>Size the text needs at its full font size, without wrapping (canvas units).</summary>
     public Vector2 PreferredSize()
     {

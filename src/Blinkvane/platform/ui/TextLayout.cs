@@ -14,6 +14,30 @@ public static class TextLayout
 
     public static TextBlock Layout(Label label, ITextMeasurer measurer) => Layout(label, label.LayoutRect, measurer);
 
+    /// <summary>Everything a layout depends on; the same inputs give the same lines.</summary>
+    internal readonly record struct Inputs(string Text, Vector2 Size, ITextMeasurer Measurer, float FontSize, float LetterSpacing,
+        float LineSpacing, bool Wrap, bool ShrinkToFit, float MinFontSize, bool BreakLongWords, TextAlign Align, TextVerticalAlign VerticalAlign);
+
+    /// <summary>
+    /// <see cref="Layout(Label, ITextMeasurer)"/>, kept on the label and made again only when its text,
+    /// rectangle or type settings change: drawn every frame, a label's layout is otherwise the same
+    /// lines split and measured again and again. The lines are laid out in a rectangle of the label's
+    /// size at the origin; <paramref name="offset"/> is where the label's rectangle really is (labels
+    /// that follow something across the screen keep their layout).
+    /// </summary>
+    public static TextBlock Cached(Label label, ITextMeasurer measurer, out Vector2 offset)
+    {
+        var rect = label.LayoutRect;
+        offset = new Vector2(rect.X, rect.Y);
+        var inputs = new Inputs(label.Text ?? "", new Vector2(rect.Width, rect.Height), measurer, label.FontSize, label.LetterSpacing, label.LineSpacing, label.Wrap,
+            label.ShrinkToFit, label.MinFontSize, label.BreakLongWords, label.Align, label.VerticalAlign);
+        if (label.CachedBlock is { } block && label.CachedInputs.Equals(inputs)) return block;
+        block = Layout(label, new UiRect(0, 0, rect.Width, rect.Height), measurer);
+        label.CachedBlock = block;
+        label.CachedInputs = inputs;
+        return block;
+    }
+
     public static TextBlock Layout(Label label, UiRect rect, ITextMeasurer measurer)
     {
         string text = label.Text ?? "";

@@ -34,6 +34,20 @@ public sealed class UiSystem
     /// <summary>Canvases in draw order (sort order, then the order they appeared).</summary>
     public IEnumerable<Canvas> DrawOrder() => _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
 
+    /// <summary>Fills <paramref name="into"/> with the canvases in draw order, as <see cref="DrawOrder()"/> gives them, making no garbage.</summary>
+    public void DrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            // Insertion keeps equal sort orders in the order they appeared.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > c.SortOrder) at--;
+            into.Insert(at, c);
+        }
+    }
+
     /// <summary>
     /// Every visible widget of one canvas in draw order: tree order, parents before children, later
     /// siblings on top. A canvas nested inside draws on its own.
@@ -45,22 +59,35 @@ public sealed class UiSystem
         return list;
     }
 
+    /// <summary><see cref="WidgetsOf(Canvas)"/> into a list the caller keeps.</summary>
+    public void WidgetsOf(Canvas canvas, List<Widget> into)
+    {
+        into.Clear();
+        Collect(canvas.GameObject, canvas, into);
+    }
+
     /// <summary>Every visible widget in draw order (canvas order, then tree order: later on top).</summary>
     public List<Widget> WidgetsInDrawOrder()
     {
         var list = new List<Widget>();
-        foreach (var c in DrawOrder()) Collect(c.GameObject, c, list);
+        DrawOrder(_order);
+        foreach (var c in _order) Collect(c.GameObject, c, list);
         return list;
     }
+
+    private readonly List<Canvas> _order = new();
+    private readonly List<Widget> _hitList = new();
 
     private static void Collect(GameObject o, Canvas canvas, List<Widget> list)
     {
         if (!o.ActiveInHierarchy) return;
         var own = o.GetComponent<Canvas>();
         if (own != null && own != canvas) return;
-        foreach (var c in o.Components)
-            if (c is Widget w && w.IsActiveAndEnabled) list.Add(w);
-        foreach (var child in o.Children) Collect(child, canvas, list);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Widget w && w.IsActiveAndEnabled) list.Add(w);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], canvas, list);
     }
 
     /// <summary>
@@ -69,7 +96,10 @@ public sealed class UiSystem
     /// </summary>
     public Widget? HitTest(Vector2 screen)
     {
-        var all = WidgetsInDrawOrder();
+        var all = _hitList;
+        all.Clear();
+        DrawOrder(_order);
+        foreach (var c in _order) Collect(c.GameObject, c, all);
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var w = all[i];
@@ -103,7 +133,7 @@ public sealed class UiSystem
         if (_pressed == null) return;
         var b = _pressed;
         _pressed = null;
-        Guard(b, x => x.PointerUp(false));
+        Guard(b, static (x, inside) => x.PointerUp(inside), false);
     }
 
     internal void ProcessInput()
@@ -115,12 +145,12 @@ public sealed class UiSystem
             var button = ButtonOf(hit);
             _pressed = button is { Interactable: true } ? button : null;
             _dragged = _pressed == null && hit is Slider { Interactable: true } s ? s : null;
-            Guard(_pressed, b => b.PointerDown());
-            Guard(_dragged, s => s.DragTo(input.Position));
+            Guard(_pressed, static (b, _) => b.PointerDown(), input.Position);
+            Guard(_dragged, static (s, p) => s.DragTo(p), input.Position);
         }
         else if (input.IsDown && _dragged != null)
         {
-            if (_dragged.IsActiveAndEnabled) Guard(_dragged, s => s.DragTo(input.Position));
+            if (_dragged.IsActiveAndEnabled) Guard(_dragged, static (s, p) => s.DragTo(p), input.Position);
             else _dragged = null;
         }
 
@@ -132,17 +162,19 @@ public sealed class UiSystem
                 var b = _pressed;
                 _pressed = null;
                 bool inside = b.IsActiveAndEnabled && ButtonOf(HitTest(input.Position)) == b;
-                Guard(b, x => x.PointerUp(inside));
+                Guard(b, static (x, inside) => x.PointerUp(inside), inside);
             }
         }
     }
 
-    private void Guard<T>(T? widget, Action<T> action) where T : Widget
+    // The argument goes in beside the action, so the actions capture nothing: a capturing lambda here
+    // would make garbage in every frame the pointer is used.
+    private void Guard<T, TArg>(T? widget, Action<T, TArg> action, TArg arg) where T : Widget
     {
         if (widget == null) return;
         try
         {
-            action(widget);
+            action(widget, arg);
         }
         catch (Exception e)
         {

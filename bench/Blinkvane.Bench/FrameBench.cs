@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Blinkvane.Bench;
+
+/// <summary>
+/// Frame times of the game in its window, as a player's machine without a graphics card runs it (run
+/// the bench under Xvfb, which gives Mesa's software rasteriser): every shipped level at 540×960 with
+/// the shipped settings of a fresh install, idle on the home panel and in play with a fixed pointer
+/// script, frames uncapped so a frame's time is its work. Each run is measured next to a bare raylib
+/// program drawing the same number of draw calls and vertices, in the same run. Prints medians over
+/// several runs of mean, p50, p95, p99 and max frame time, the ratio to the bare program, managed
+/// bytes allocated per frame, collections during the measured frames and resident memory.
+/// </summary>
+public static class FrameBench
+{
+    private const int Levels = 3;
+    private const int SettleFrames = 60;
+    private const int MeasuredFrames = 900;
+    private const int GameScene = 1;
+
+    public static int Runs { get; set; } = 3;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("frame: needs a display; run the bench under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
+            return 1;
+        }
+        string root = RepoRoot();
+        string desktop = Path.Combine(root, "src", "Blinkvane.Desktop", "bin", "Release", "net10.0", "Blinkvane.Desktop.dll");
+        var build = Process.Start(new ProcessStartInfo("dotnet", $"build \"{Path.Combine(root, "src", "Blinkvane.Desktop")}\" -c Release -v q -nologo")
+        {
+            RedirectStandardOutput = true,
+        })!;
+        build.StandardOutput.ReadToEnd();
+        build.WaitForExit();
+        if (build.ExitCode != 0 || !File.Exists(desktop))
+        {
+            Console.WriteLine("frame: the desktop build failed");
+            return 1;
+        }
+        string script = Path.Combine(Path.GetTempPath(), $"blinkvane-bench-play-{System.Environment.ProcessId}.txt");
+        File.WriteAllText(script, PlayScript());
+
+        Console.WriteLine($"{Runs} runs each; {MeasuredFrames} frames after {SettleFrames} in the level; 540x960, uncapped; figures are medians over the runs");
+        Console.WriteLine("run                 | mean  p50   p95   p99   max  (ms) | bare mean p99  | ratio | bytes/frame | GCs | calls  vertices | RSS MB");
+        int code = 0;
+        foreach (bool play in new[] { false, true })
+        {
+            for (int level = 1; level <= Levels; level++)
+            {
+                var runs = new List<Result>();
+                for (int r = 0; r < Runs; r++)
+                {
+                    var game = RunGame(root, desktop, level, play ? script : null);
+                    if (game == null)
+                    {
+                        code = 1;
+                        continue;
+                    }
+                    var bare = RunBare(game.Calls, game.Vertices);
+                    runs.Add(game with { BareMean = bare?.Mean ?? double.NaN, BareP99 = bare?.P99 ?? double.NaN });
+                }
+                if (runs.Count == 0) continue;
+                static double Med(IEnumerable<double> xs)
+                {
+                    var s = xs.OrderBy(x => x).ToList();
+                    return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+                }
+                string name = $"level {level}, {(play ? "playing" : "home panel")}";
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "{0,-19} | {1,5:0.0} {2,5:0.0} {3,5:0.0} {4,5:0.0} {5,5:0.0} | {6,5:0.0} {7,5:0.0}    | {8,5:0.00} | {9,11:0} | {10,3:0} | {11,5:0} {12,8:0} | {13,6:0}",
+                    name, Med(runs.Select(x => x.Mean)), Med(runs.Select(x => x.P50)), Med(runs.Select(x => x.P95)), Med(runs.Select(x => x.P99)),
+                    Med(runs.Select(x => x.Max)), Med(runs.Select(x => x.BareMean)), Med(runs.Select(x => x.BareP99)),
+                    Med(runs.Select(x => x.Mean / x.BareMean)), Med(runs.Select(x => x.BytesPerFrame)), Med(runs.Select(x => (double)x.Collections)),
+                    Med(runs.Select(x => (double)x.Calls)), Med(runs.Select(x => (double)x.Vertices)), Med(runs.Select(x => x.ResidentMb))));
+            }
+        }
+        File.Delete(script);
+        return code;
+    }
+
+    private sealed record Result(double Mean, double P50, double P95, double P99, double Max, double BytesPerFrame, long Collections,
+        int Calls, long Vertices, double ResidentMb)
+    {
+        public double BareMean { get; init; }
+        public double BareP99 { get; init; }
+    }
+
+    /// <summary>Sweeps the beam over the middle of the island, lifting and flinging what it meets, again and again.</summary>
+    private static string PlayScript()
+    {
+        var lines = new List<string>();
+        for (int f = 300; f < 1700; f += 80)
+        {
+            lines.Add($"{f} down 0.5 0.6");
+            for (int k = 1; k <= 10; k++)
+                lines.Add(string.Format(CultureInfo.InvariantCulture, "{0} move {1:0.000} {2:0.000}", f + 4 * k, 0.5 + 0.25 * MathF.Sin(k * 0.6f), 0.6 - 0.02 * k));
+            lines.Add($"{f + 48} up 0.5 0.35");
+        }
+        return string.Join('\n', lines) + "\n";
+    }
+
+    private static Result? RunGame(string root, string desktop, int level, string? script)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"blinkvane-bench-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string log = Path.Combine(dir, "frames.txt");
+        try
+        {
+            // Steps, not frames: the boot takes about 250, then enough for the measured frames even at 60 a second.
+            var args = new List<string> { desktop, "--data-dir", dir, "--level", level.ToString(CultureInfo.InvariantCulture), "--max-fps", "1000",
+                "--frames", "1400", "--frame-log", log };
+            if (script != null) args.AddRange(new[] { "--input", script });
+            var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(180_000))
+            {
+                p.Kill(true);
+                Console.WriteLine($"frame: level {level} timed out");
+                return null;
+            }
+            if (!File.Exists(log))
+            {
+                Console.WriteLine($"frame: level {level} left no frame log (exit {p.ExitCode})");
+                return null;
+            }
+            var rows = File.ReadLines(log).Skip(1).Select(l => l.Split(' ')).ToList();
+            var inLevel = rows.Where(r => int.Parse(r[2], CultureInfo.InvariantCulture) == GameScene).Skip(SettleFrames).Take(MeasuredFrames).ToList();
+            if (inLevel.Count < MeasuredFrames / 2)
+            {
+                Console.WriteLine($"frame: level {level} drew only {inLevel.Count} frames in the level");
+                return null;
+            }
+            double D(string[] r, int i) => double.Parse(r[i], CultureInfo.InvariantCulture);
+            var ms = inLevel.Select(r => D(r, 0)).OrderBy(x => x).ToList();
+            double P(double q) => ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(q * ms.Count) - 1)];
+            long gcs = (long)(D(inLevel[^1], 4) - D(inLevel[0], 4));
+            var calls = inLevel.Select(r => (int)D(r, 7)).OrderBy(x => x).ToList();
+            var verts = inLevel.Select(r => (long)D(r, 8)).OrderBy(x => x).ToList();
+            double rss = rows.Where(r => int.Parse(r[2], CultureInfo.InvariantCulture) == GameScene).Select(r => D(r, 9)).DefaultIfEmpty(-1).Max();
+            return new Result(ms.Average(), P(0.5), P(0.95), P(0.99), ms[^1], inLevel.Average(r => D(r, 3)), gcs,
+                calls[calls.Count / 2], verts[verts.Count / 2], rss / (1024 * 1024));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private sealed record BareResult(double Mean, double P99);
+
+    private static BareResult? RunBare(int calls, long vertices)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { typeof(FrameBench).Assembly.Location, "--bare-raylib", calls.ToString(CultureInfo.InvariantCulture), vertices.ToString(CultureInfo.InvariantCulture) })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Split(' ');
+        if (last is not { Length: 3 } || last[0] != "bare") return null;
+        return new BareResult(double.Parse(last[1], CultureInfo.InvariantCulture), double.Parse(last[2], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// The bare program: a 540×960 window cleared to a colour, then <paramref name="calls"/> draw calls
+    /// of one mesh through raylib's default shader, <paramref name="vertices"/> vertices in all, each a
+    /// lit-looking slab that covers part of the screen, uncapped. Prints "bare MEAN P99".
+    /// </summary>
+    public static int Bare(int calls, long vertices)
+    {
+        calls = Math.Max(1, calls);
+        int perCall = (int)Math.Clamp(vertices / calls / 3 * 3, 3, 60_000);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.SetTargetFPS(0);
+        var mesh = Soup(perCall);
+        Raylib.UploadMesh(ref mesh, false);
+        var material = Raylib.LoadMaterialDefault();
+        // The copies tile the view side by side, so the pixels come to about one screenful, as a scene's do.
+        int cols = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(calls * 540f / 960f)));
+        int rows = (calls + cols - 1) / cols;
+        float tile = 3f;
+        var camera = new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        float viewH = 2f * 10f * MathF.Tan(30f * MathF.PI / 180f);
+        float fit = MathF.Max(cols * tile / (viewH * 540f / 960f), rows * tile / viewH);
+        var times = new List<double>();
+        long last = Stopwatch.GetTimestamp();
+        for (int f = 0; f < 60 + MeasuredFrames; f++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.SkyBlue);
+            Raylib.BeginMode3D(camera);
+            for (int c = 0; c < calls; c++)
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1f / fit)
+                    * Matrix4x4.CreateTranslation(((c % cols) - (cols - 1) / 2f) * tile / fit, ((c / cols) - (rows - 1) / 2f) * tile / fit, 0)));
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            if (f >= 60) times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+        }
+        Raylib.UnloadMesh(mesh);
+        Raylib.CloseWindow();
+        times.Sort();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bare {0:0.000} {1:0.000}", times.Average(), times[(int)Math.Ceiling(0.99 * times.Count) - 1]));
+        return 0;
+    }
+
+    /// <summary>A mesh of <paramref name="count"/> vertices: small triangles over a 3×3 square facing the camera.</summary>
+    private static unsafe Mesh Soup(int count)
+    {
+        int tris = count / 3;
+        var mesh = new Mesh { VertexCount = tris * 3, TriangleCount = tris };
+        mesh.AllocVertices();
+        mesh.AllocColors();
+        var v = mesh.VerticesAs<Vector3>();
+        var col = mesh.ColorsAs<Color>();
+        int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(tris)));
+        float cell = 3f / side;
+        for (int t = 0; t < tris; t++)
+        {
+            float x = t % side * cell - 1.5f, y = t / side * cell - 1.5f;
+            v[3 * t] = new Vector3(x, y, 0);
+            v[3 * t + 1] = new Vector3(x + cell, y, 0);
+            v[3 * t + 2] = new Vector3(x, y + cell, 0);
+            for (int k = 0; k < 3; k++) col[3 * t + k] = new Color((byte)(100 + t % 100), (byte)180, (byte)90, (byte)255);
+        }
+        return mesh;
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Blinkvane.slnx"))) return d.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}

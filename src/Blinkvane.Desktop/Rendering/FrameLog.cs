@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Blinkvane.Desktop.Rendering;
+
+/// <summary>
+/// Developer timings, one record per drawn frame, kept in a preallocated table so that taking them
+/// allocates nothing, and written out when the window closes (the frame benchmark reads the file).
+/// </summary>
+public sealed class FrameLog
+{
+    private struct Row
+    {
+        public double Ms;
+        public int Steps;
+        public int Scene;
+        public long Allocated;
+        public int Gen0, Gen1, Gen2;
+        public int Calls;
+        public long Vertices;
+        public long Resident;
+    }
+
+    private readonly string _path;
+    private readonly Row[] _rows = new Row[100_000];
+    private int _count;
+    private long _last = -1;
+    private long _lastAllocated;
+
+    public FrameLog(string path) => _path = path;
+
+    /// <summary>After a frame is shown: the time since the previous one, and what it did.</summary>
+    public void Frame(int steps, int scene, int calls, long vertices)
+    {
+        long now = Stopwatch.GetTimestamp();
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        if (_last >= 0 && _count < _rows.Length)
+        {
+            ref var r = ref _rows[_count++];
+            r.Ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
+            r.Steps = steps;
+            r.Scene = scene;
+            r.Allocated = allocated - _lastAllocated;
+            r.Gen0 = GC.CollectionCount(0);
+            r.Gen1 = GC.CollectionCount(1);
+            r.Gen2 = GC.CollectionCount(2);
+            r.Calls = calls;
+            r.Vertices = vertices;
+            // Reading the resident size costs a file read: once a second is plenty.
+            r.Resident = _count % 60 == 0 ? ResidentBytes() : -1;
+        }
+        _last = Stopwatch.GetTimestamp();
+        _lastAllocated = GC.GetTotalAllocatedBytes(precise: true);
+    }
+
+    public void Write()
+    {
+        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident\n");
+        for (int i = 0; i < _count; i++)
+        {
+            ref var r = ref _rows[i];
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident}\n");
+        }
+        File.WriteAllText(_path, sb.ToString());
+    }
+
+    /// <summary>Resident set size from /proc (Linux); -1 elsewhere.</summary>
+    public static long ResidentBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return -1;
+    }
+}
