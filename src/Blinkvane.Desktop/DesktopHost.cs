@@ -208,7 +208,8 @@ public sealed class DesktopHost
             }
 
             // Held under the pause overlay the game stands still: no step, and the time does not count.
-            int steps = pacer.StepsThisFrame(session.Held);
+            // Scripted window events are keyed by drawn frame, so under them a drawn frame is one step.
+            int steps = windowEvents != null ? (session.Held ? 0 : 1) : pacer.StepsThisFrame(session.Held);
             if (limit is long cap) steps = (int)Math.Clamp(cap - _game.Frames, 0, steps);
             if (steps > 0)
             {
