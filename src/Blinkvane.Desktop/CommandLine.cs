@@ -65,7 +65,9 @@ public static class CommandLine
 
         var maxFps = new Option<int>("--max-fps")
         {
-            Description = "Draw at most N frames a second (the game keeps real time down to 15).", HelpName = "N", DefaultValueFactory = _ => 60,
+            Description = "Draw at most N frames a second (the game keeps real time down to 15).",
+            HelpName = "N",
+            DefaultValueFactory = _ => 60,
         };
         var msaa = new Option<int?>("--msaa")
         {

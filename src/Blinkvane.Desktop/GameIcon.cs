@@ -163,7 +163,10 @@ public static class GameIcon
             for (int i = 0; i < sizes.Length; i++)
                 images[i] = new Image
                 {
-                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = sizes[i], Height = sizes[i], Mipmaps = 1,
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = sizes[i],
+                    Height = sizes[i],
+                    Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
             fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);

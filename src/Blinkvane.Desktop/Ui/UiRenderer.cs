@@ -246,13 +246,13 @@ public sealed class UiRenderer : IDisposable
                 DrawPieces(img, rect, m, _textures.Disc.Id, color, alpha);
                 break;
             default:
-            {
-                var (body, gloss) = _textures.Icon(img.Shape);
-                Quad(rect);
-                DrawPieces(img, rect, m, body.Id, color, alpha);
-                if (gloss is Texture2D g) DrawPieces(img, rect, m, g.Id, UiColor.White, alpha * color.A);
-                break;
-            }
+                {
+                    var (body, gloss) = _textures.Icon(img.Shape);
+                    Quad(rect);
+                    DrawPieces(img, rect, m, body.Id, color, alpha);
+                    if (gloss is Texture2D g) DrawPieces(img, rect, m, g.Id, UiColor.White, alpha * color.A);
+                    break;
+                }
         }
     }
 

@@ -104,12 +104,12 @@ public static class LevelValidator
 
         // No two things in one place at the start.
         for (int a = 0; a < placed.Count; a++)
-        for (int b = a + 1; b < placed.Count; b++)
-        {
-            if (placed[a].Shapes.Count == 0 || placed[b].Shapes.Count == 0) continue;
-            if (Overlap(placed[a].Shapes, placed[b].Shapes))
-                problem(placed[b].Path, $"overlaps {placed[a].Path} at the start");
-        }
+            for (int b = a + 1; b < placed.Count; b++)
+            {
+                if (placed[a].Shapes.Count == 0 || placed[b].Shapes.Count == 0) continue;
+                if (Overlap(placed[a].Shapes, placed[b].Shapes))
+                    problem(placed[b].Path, $"overlaps {placed[a].Path} at the start");
+            }
 
         // Enemies of a hidden section come in only when the island's "laputa" list names them.
         for (int s = 0; s < data.enemyStage.Count; s++)

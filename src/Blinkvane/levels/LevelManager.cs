@@ -202,30 +202,30 @@ public sealed class LevelManager : Component
         switch (IsMovePlayer)
         {
             case 0:
-            {
-                if (timeDelayMovePlayer < 0.85f)
                 {
-                    timeDelayMovePlayer += dt;
-                    return;
+                    if (timeDelayMovePlayer < 0.85f)
+                    {
+                        timeDelayMovePlayer += dt;
+                        return;
+                    }
+                    jumpTimer += 0.6f * dt;
+                    Player.GameObject.Position = PosPlayer + (PointMove - PosPlayer) * GameMath.Clamp01(jumpTimer);
+                    if (Vector3.Distance(Player.GameObject.Position, PointMove) < 1f)
+                    {
+                        IsMovePlayer = 1;
+                        jumpTimer = 0;
+                        PosPlayer = Player.GameObject.Position;
+                    }
+                    break;
                 }
-                jumpTimer += 0.6f * dt;
-                Player.GameObject.Position = PosPlayer + (PointMove - PosPlayer) * GameMath.Clamp01(jumpTimer);
-                if (Vector3.Distance(Player.GameObject.Position, PointMove) < 1f)
-                {
-                    IsMovePlayer = 1;
-                    jumpTimer = 0;
-                    PosPlayer = Player.GameObject.Position;
-                }
-                break;
-            }
             case 1:
-            {
-                float a = jumpTimer / 0.65f;
-                Player.GameObject.Position = PosPlayer + (PointJump - PosPlayer) * GameMath.Clamp01(a) + new Vector3(0, 3f * MathF.Sin(MathF.PI * a), 0);
-                jumpTimer += dt;
-                if (Vector3.Distance(Player.GameObject.Position, PointJump) < 1f) Land();
-                break;
-            }
+                {
+                    float a = jumpTimer / 0.65f;
+                    Player.GameObject.Position = PosPlayer + (PointJump - PosPlayer) * GameMath.Clamp01(a) + new Vector3(0, 3f * MathF.Sin(MathF.PI * a), 0);
+                    jumpTimer += dt;
+                    if (Vector3.Distance(Player.GameObject.Position, PointJump) < 1f) Land();
+                    break;
+                }
         }
     }
 

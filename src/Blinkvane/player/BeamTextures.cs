@@ -43,85 +43,85 @@ public static class BeamTextures
         switch (style)
         {
             case BeamStyle.Pulses:
-            {
-                float p = 0.5f + 0.5f * MathF.Cos(u * MathF.Tau * 3f);
-                k = body * (0.35f + 0.65f * p * p * p) + core * 0.55f;
-                break;
-            }
+                {
+                    float p = 0.5f + 0.5f * MathF.Cos(u * MathF.Tau * 3f);
+                    k = body * (0.35f + 0.65f * p * p * p) + core * 0.55f;
+                    break;
+                }
             case BeamStyle.Dashes:
-            {
-                float d = u * 5f % 1f;
-                float on = Smooth(0.04f, 0.12f, d) * (1f - Smooth(0.5f, 0.58f, d));
-                k = body * (0.2f + 0.8f * on) + core * 0.45f * on + core * 0.15f;
-                break;
-            }
+                {
+                    float d = u * 5f % 1f;
+                    float on = Smooth(0.04f, 0.12f, d) * (1f - Smooth(0.5f, 0.58f, d));
+                    k = body * (0.2f + 0.8f * on) + core * 0.45f * on + core * 0.15f;
+                    break;
+                }
             case BeamStyle.Helix:
-            {
-                float s = 0.3f * MathF.Sin(u * MathF.Tau * 3f);
-                float strand = MathF.Max(Line(v, 0.5f + s, 0.11f), Line(v, 0.5f - s, 0.11f));
-                k = body * 0.3f + strand * 0.95f + core * 0.3f;
-                break;
-            }
+                {
+                    float s = 0.3f * MathF.Sin(u * MathF.Tau * 3f);
+                    float strand = MathF.Max(Line(v, 0.5f + s, 0.11f), Line(v, 0.5f - s, 0.11f));
+                    k = body * 0.3f + strand * 0.95f + core * 0.3f;
+                    break;
+                }
             case BeamStyle.Sparkle:
-            {
-                float n = Hash(x / 3, y / 3, 7);
-                float spark = n > 0.84f ? (n - 0.84f) / 0.16f : 0f;
-                k = body * 0.5f + core * 0.6f + spark * body * 1.2f;
-                break;
-            }
+                {
+                    float n = Hash(x / 3, y / 3, 7);
+                    float spark = n > 0.84f ? (n - 0.84f) / 0.16f : 0f;
+                    k = body * 0.5f + core * 0.6f + spark * body * 1.2f;
+                    break;
+                }
             case BeamStyle.Zigzag:
-            {
-                float tri = MathF.Abs(u * 6f % 1f - 0.5f) * 2f;
-                k = body * 0.25f + Line(v, 0.22f + 0.56f * tri, 0.13f) + core * 0.25f;
-                break;
-            }
+                {
+                    float tri = MathF.Abs(u * 6f % 1f - 0.5f) * 2f;
+                    k = body * 0.25f + Line(v, 0.22f + 0.56f * tri, 0.13f) + core * 0.25f;
+                    break;
+                }
             case BeamStyle.Chevrons:
-            {
-                // Arrowheads: bright where u lags behind the edges, so they point along +u (at the target).
-                float c = (u * 4f - across * 0.45f) % 1f;
-                if (c < 0) c += 1f;
-                float on = Smooth(0f, 0.08f, c) * (1f - Smooth(0.28f, 0.38f, c));
-                k = body * (0.25f + 0.85f * on) + core * 0.35f;
-                break;
-            }
+                {
+                    // Arrowheads: bright where u lags behind the edges, so they point along +u (at the target).
+                    float c = (u * 4f - across * 0.45f) % 1f;
+                    if (c < 0) c += 1f;
+                    float on = Smooth(0f, 0.08f, c) * (1f - Smooth(0.28f, 0.38f, c));
+                    k = body * (0.25f + 0.85f * on) + core * 0.35f;
+                    break;
+                }
             case BeamStyle.Beads:
-            {
-                float cu = (u * 6f % 1f - 0.5f) * 2f;
-                float bead = 1f - Smooth(0.35f, 0.9f, MathF.Sqrt(cu * cu * 0.8f + across * across));
-                k = body * 0.2f + bead * 1.1f + core * 0.2f;
-                break;
-            }
+                {
+                    float cu = (u * 6f % 1f - 0.5f) * 2f;
+                    float bead = 1f - Smooth(0.35f, 0.9f, MathF.Sqrt(cu * cu * 0.8f + across * across));
+                    k = body * 0.2f + bead * 1.1f + core * 0.2f;
+                    break;
+                }
             case BeamStyle.Electric:
-            {
-                // A filament that wanders across the strip and wraps seamlessly along it.
-                float wander = 0.5f + 0.26f * (Noise1(u * 10f, 10, 3) - 0.5f) * 2f + 0.1f * (Noise1(u * 40f, 40, 5) - 0.5f) * 2f;
-                float arc = Line(v, wander, 0.09f);
-                float arc2 = Line(v, 1f - wander * 0.8f - 0.1f, 0.06f) * 0.5f;
-                k = body * 0.3f + MathF.Max(arc, arc2) + core * 0.25f;
-                break;
-            }
+                {
+                    // A filament that wanders across the strip and wraps seamlessly along it.
+                    float wander = 0.5f + 0.26f * (Noise1(u * 10f, 10, 3) - 0.5f) * 2f + 0.1f * (Noise1(u * 40f, 40, 5) - 0.5f) * 2f;
+                    float arc = Line(v, wander, 0.09f);
+                    float arc2 = Line(v, 1f - wander * 0.8f - 0.1f, 0.06f) * 0.5f;
+                    k = body * 0.3f + MathF.Max(arc, arc2) + core * 0.25f;
+                    break;
+                }
             case BeamStyle.Wave:
-            {
-                k = body * 0.35f + Line(v, 0.5f + 0.32f * MathF.Sin(u * MathF.Tau * 2f), 0.12f) * 0.9f + core * 0.45f;
-                break;
-            }
+                {
+                    k = body * 0.35f + Line(v, 0.5f + 0.32f * MathF.Sin(u * MathF.Tau * 2f), 0.12f) * 0.9f + core * 0.45f;
+                    break;
+                }
             case BeamStyle.Double:
-            {
-                k = body * 0.2f + MathF.Max(Line(v, 0.28f, 0.1f), Line(v, 0.72f, 0.1f)) + core * 0.3f;
-                break;
-            }
+                {
+                    k = body * 0.2f + MathF.Max(Line(v, 0.28f, 0.1f), Line(v, 0.72f, 0.1f)) + core * 0.3f;
+                    break;
+                }
             case BeamStyle.Rainbow:
-            {
-                float b = Math.Clamp(body * 0.75f + core * 0.6f, 0f, 1f);
-                var h = Hue(u * 2f % 1f);
-                return new Color(h.R, h.G, h.B, b);
-            }
+                {
+                    float b = Math.Clamp(body * 0.75f + core * 0.6f, 0f, 1f);
+                    var h = Hue(u * 2f % 1f);
+                    return new Color(h.R, h.G, h.B, b);
+                }
             default:
-            {
-                float streak = Noise1(u * 8f + v * 3f, 8, 1);
-                k = body * (0.7f + 0.3f * streak) + core * 0.6f;
-                break;
-            }
+                {
+                    float streak = Noise1(u * 8f + v * 3f, 8, 1);
+                    k = body * (0.7f + 0.3f * streak) + core * 0.6f;
+                    break;
+                }
         }
         k = Math.Clamp(k, 0f, 1f);
         return new Color(1f, 1f, 1f, k);

@@ -84,7 +84,8 @@ internal sealed class FakeAds : IAdService
         AdEventRaised?.Invoke(new AdEvent(format, kind, "unit", info));
 
     public void CreateBanner(string adUnitId, AdViewPosition position, (float R, float G, float B, float A) background,
-        IReadOnlyDictionary<string, string> extraParameters) { }
+        IReadOnlyDictionary<string, string> extraParameters)
+    { }
     public void HideBanner(string adUnitId) => BannerHidden = true;
     public void CreateMRec(string adUnitId, AdViewPosition position) { }
     public void ShowMRec(string adUnitId) { }

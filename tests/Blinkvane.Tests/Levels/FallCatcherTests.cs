@@ -32,33 +32,33 @@ public sealed class FallCatcherTests
                 thing = world.All<ItemCrate>()[0].GameObject;
                 break;
             case "tower piece":
-            {
-                var piece = world.All<ItemTowerDestructible>()[0];
-                piece.Rig!.Constraints = BodyConstraints.None;
-                piece.Rig.IsKinematic = false;
-                thing = piece.GameObject;
-                break;
-            }
+                {
+                    var piece = world.All<ItemTowerDestructible>()[0];
+                    piece.Rig!.Constraints = BodyConstraints.None;
+                    piece.Rig.IsKinematic = false;
+                    thing = piece.GameObject;
+                    break;
+                }
             case "crate piece":
-            {
-                var crate = world.All<ItemCrate>()[0];
-                thing = crate.Part[0];
-                thing.SetParent(null);
-                world.Runtime.Adopt(thing);
-                thing.SetActive(true);
-                break;
-            }
+                {
+                    var crate = world.All<ItemCrate>()[0];
+                    thing = crate.Part[0];
+                    thing.SetParent(null);
+                    world.Runtime.Adopt(thing);
+                    thing.SetActive(true);
+                    break;
+                }
             case "bullet":
-            {
-                var muzzle = world.Runtime.CreateObject("Muzzle");
-                muzzle.Position = PastTheRim;
-                thing = world.Pool.OnBullet(muzzle)!;
-                // As after its first contact: it drops and tumbles as a loose thing.
-                var shot = thing.GetComponent<Bullet>()!;
-                shot.IsMove = false;
-                shot.Rig!.Constraints = BodyConstraints.None;
-                break;
-            }
+                {
+                    var muzzle = world.Runtime.CreateObject("Muzzle");
+                    muzzle.Position = PastTheRim;
+                    thing = world.Pool.OnBullet(muzzle)!;
+                    // As after its first contact: it drops and tumbles as a loose thing.
+                    var shot = thing.GetComponent<Bullet>()!;
+                    shot.IsMove = false;
+                    shot.Rig!.Constraints = BodyConstraints.None;
+                    break;
+                }
             default:
                 thing = world.All<EnemyStickman>()[0].GameObject;
                 break;

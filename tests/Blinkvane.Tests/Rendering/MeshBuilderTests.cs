@@ -29,13 +29,13 @@ public class MeshBuilderTests
                 b.Sphere(c, 0.5f, 12, 8);
                 return (b.ToMesh(shape), c, c - new Vector3(0.5f), c + new Vector3(0.5f));
             case "capsule":
-            {
-                // Along a slanted axis: the bounds are those of the two end spheres.
-                var from = c;
-                var to = c + new Vector3(0f, 1f, 1f);
-                b.Capsule(from, to, 0.25f, 16, 4);
-                return (b.ToMesh(shape), (from + to) / 2f, Vector3.Min(from, to) - new Vector3(0.25f), Vector3.Max(from, to) + new Vector3(0.25f));
-            }
+                {
+                    // Along a slanted axis: the bounds are those of the two end spheres.
+                    var from = c;
+                    var to = c + new Vector3(0f, 1f, 1f);
+                    b.Capsule(from, to, 0.25f, 16, 4);
+                    return (b.ToMesh(shape), (from + to) / 2f, Vector3.Min(from, to) - new Vector3(0.25f), Vector3.Max(from, to) + new Vector3(0.25f));
+                }
             case "cylinder":
                 b.Cylinder(c, 0.5f, 0.5f, 2f, 16);
                 return (b.ToMesh(shape), c + new Vector3(0, 1f, 0), c - new Vector3(0.5f, 0, 0.5f), c + new Vector3(0.5f, 2f, 0.5f));
@@ -50,20 +50,20 @@ public class MeshBuilderTests
                 b.Lathe(new List<Vector2> { new(0.8f, 0f), new(1f, 0.5f), new(0.8f, 1f) }, 12);
                 return (b.ToMesh(shape), new Vector3(0, 0.5f, 0), new Vector3(-1f, 0, -1f), new Vector3(1f, 1f, 1f));
             case "prism":
-            {
-                var square = new List<Vector2> { new(-1, -1), new(1, -1), new(1, 1), new(-1, 1) };
-                b.Prism(square, 0f, 3f, 0.5f);
-                return (b.ToMesh(shape), new Vector3(0, 1.5f, 0), new Vector3(-1, 0, -1), new Vector3(1, 3, 1));
-            }
+                {
+                    var square = new List<Vector2> { new(-1, -1), new(1, -1), new(1, 1), new(-1, 1) };
+                    b.Prism(square, 0f, 3f, 0.5f);
+                    return (b.ToMesh(shape), new Vector3(0, 1.5f, 0), new Vector3(-1, 0, -1), new Vector3(1, 3, 1));
+                }
             case "loft":
-            {
-                // Rings listed in the other turning sense: faces must still come out facing outward.
-                Vector3[] Ring(float r, float y) => Enumerable.Range(0, 6)
-                    .Select(i => new Vector3(MathF.Cos(-i * MathF.Tau / 6) * r, y, MathF.Sin(-i * MathF.Tau / 6) * r)).ToArray();
-                b.Loft(new[] { Ring(1f, 0f), Ring(0.6f, -1f), Ring(0.2f, -2f) }, true, true);
-                float h = MathF.Sqrt(3f) / 2f; // a hexagon's half height
-                return (b.ToMesh(shape), new Vector3(0, -1f, 0), new Vector3(-1f, -2f, -h), new Vector3(1f, 0f, h));
-            }
+                {
+                    // Rings listed in the other turning sense: faces must still come out facing outward.
+                    Vector3[] Ring(float r, float y) => Enumerable.Range(0, 6)
+                        .Select(i => new Vector3(MathF.Cos(-i * MathF.Tau / 6) * r, y, MathF.Sin(-i * MathF.Tau / 6) * r)).ToArray();
+                    b.Loft(new[] { Ring(1f, 0f), Ring(0.6f, -1f), Ring(0.2f, -2f) }, true, true);
+                    float h = MathF.Sqrt(3f) / 2f; // a hexagon's half height
+                    return (b.ToMesh(shape), new Vector3(0, -1f, 0), new Vector3(-1f, -2f, -h), new Vector3(1f, 0f, h));
+                }
             case "disc":
                 b.Disc(c, 1f, 12);
                 return (b.ToMesh(shape), c - Vector3.UnitY, c - new Vector3(1f, 0, 1f), c + new Vector3(1f, 0, 1f));

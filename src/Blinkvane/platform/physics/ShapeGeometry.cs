@@ -21,26 +21,26 @@ internal readonly record struct ShapeGeometry(ShapeKind Kind, Vector3 HalfExtent
             switch (Kind)
             {
                 case ShapeKind.Box:
-                {
-                    float m = Volume;
-                    var h = HalfExtents;
-                    return m / 3f * new Vector3(h.Y * h.Y + h.Z * h.Z, h.X * h.X + h.Z * h.Z, h.X * h.X + h.Y * h.Y);
-                }
+                    {
+                        float m = Volume;
+                        var h = HalfExtents;
+                        return m / 3f * new Vector3(h.Y * h.Y + h.Z * h.Z, h.X * h.X + h.Z * h.Z, h.X * h.X + h.Y * h.Y);
+                    }
                 case ShapeKind.Sphere:
-                {
-                    float i = 0.4f * Volume * Radius * Radius;
-                    return new Vector3(i, i, i);
-                }
+                    {
+                        float i = 0.4f * Volume * Radius * Radius;
+                        return new Vector3(i, i, i);
+                    }
                 default:
-                {
-                    // Cylinder plus two hemispheres, the hemispheres shifted to the cylinder's ends.
-                    float r = Radius, h = HalfLength;
-                    float mc = MathF.PI * r * r * 2f * h;
-                    float ms = 4f / 3f * MathF.PI * r * r * r;
-                    float axial = mc * r * r / 2f + ms * 0.4f * r * r;
-                    float across = mc * (r * r / 4f + h * h / 3f) + ms * (0.4f * r * r + h * h + 0.75f * h * r);
-                    return new Vector3(across, axial, across);
-                }
+                    {
+                        // Cylinder plus two hemispheres, the hemispheres shifted to the cylinder's ends.
+                        float r = Radius, h = HalfLength;
+                        float mc = MathF.PI * r * r * 2f * h;
+                        float ms = 4f / 3f * MathF.PI * r * r * r;
+                        float axial = mc * r * r / 2f + ms * 0.4f * r * r;
+                        float across = mc * (r * r / 4f + h * h / 3f) + ms * (0.4f * r * r + h * h + 0.75f * h * r);
+                        return new Vector3(across, axial, across);
+                    }
             }
         }
     }

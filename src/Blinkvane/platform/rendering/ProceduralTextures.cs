@@ -70,46 +70,46 @@ public static class ProceduralTextures
             switch (pattern)
             {
                 case BeamPattern.Pulses:
-                {
-                    float p = 0.5f + 0.5f * MathF.Cos(u * MathF.Tau * 2f);
-                    k = body * (0.45f + 0.55f * p * p) + core * 0.6f;
-                    break;
-                }
+                    {
+                        float p = 0.5f + 0.5f * MathF.Cos(u * MathF.Tau * 2f);
+                        k = body * (0.45f + 0.55f * p * p) + core * 0.6f;
+                        break;
+                    }
                 case BeamPattern.Dashes:
-                {
-                    float d = (u * 4f) % 1f;
-                    float on = Smooth01(0.05f, 0.15f, d) * (1f - Smooth01(0.55f, 0.65f, d));
-                    k = body * (0.25f + 0.75f * on) + core * 0.5f * on;
-                    break;
-                }
+                    {
+                        float d = (u * 4f) % 1f;
+                        float on = Smooth01(0.05f, 0.15f, d) * (1f - Smooth01(0.55f, 0.65f, d));
+                        k = body * (0.25f + 0.75f * on) + core * 0.5f * on;
+                        break;
+                    }
                 case BeamPattern.Helix:
-                {
-                    float s1 = 0.5f + 0.32f * MathF.Sin(u * MathF.Tau * 2f);
-                    float s2 = 0.5f - 0.32f * MathF.Sin(u * MathF.Tau * 2f);
-                    float strand = MathF.Max(1f - Smooth01(0f, 0.12f, MathF.Abs(v - s1)), 1f - Smooth01(0f, 0.12f, MathF.Abs(v - s2)));
-                    k = body * 0.35f + strand * 0.9f + core * 0.35f;
-                    break;
-                }
+                    {
+                        float s1 = 0.5f + 0.32f * MathF.Sin(u * MathF.Tau * 2f);
+                        float s2 = 0.5f - 0.32f * MathF.Sin(u * MathF.Tau * 2f);
+                        float strand = MathF.Max(1f - Smooth01(0f, 0.12f, MathF.Abs(v - s1)), 1f - Smooth01(0f, 0.12f, MathF.Abs(v - s2)));
+                        k = body * 0.35f + strand * 0.9f + core * 0.35f;
+                        break;
+                    }
                 case BeamPattern.Sparkle:
-                {
-                    float n = Hash(x / 4, y / 4, seed + 7);
-                    float spark = n > 0.86f ? (n - 0.86f) / 0.14f : 0f;
-                    k = body * 0.55f + core * 0.55f + spark * body * 0.9f;
-                    break;
-                }
+                    {
+                        float n = Hash(x / 4, y / 4, seed + 7);
+                        float spark = n > 0.86f ? (n - 0.86f) / 0.14f : 0f;
+                        k = body * 0.55f + core * 0.55f + spark * body * 0.9f;
+                        break;
+                    }
                 case BeamPattern.Zigzag:
-                {
-                    float zz = MathF.Abs(((u * 6f) % 1f) - 0.5f) * 2f; // triangle wave 0..1
-                    float line = 1f - Smooth01(0f, 0.14f, MathF.Abs(v - (0.2f + 0.6f * zz)));
-                    k = body * 0.3f + line + core * 0.25f;
-                    break;
-                }
+                    {
+                        float zz = MathF.Abs(((u * 6f) % 1f) - 0.5f) * 2f; // triangle wave 0..1
+                        float line = 1f - Smooth01(0f, 0.14f, MathF.Abs(v - (0.2f + 0.6f * zz)));
+                        k = body * 0.3f + line + core * 0.25f;
+                        break;
+                    }
                 default:
-                {
-                    float streak = ValueNoise(u * 8f, v * 6f, 8, seed);
-                    k = body * (0.7f + 0.3f * streak) + core * 0.6f;
-                    break;
-                }
+                    {
+                        float streak = ValueNoise(u * 8f, v * 6f, 8, seed);
+                        k = body * (0.7f + 0.3f * streak) + core * 0.6f;
+                        break;
+                    }
             }
             k = Math.Clamp(k, 0f, 1f);
             return new Color(k, k, k, k);

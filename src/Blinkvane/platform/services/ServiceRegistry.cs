@@ -55,7 +55,8 @@ public sealed class ServiceRegistry
         public bool IsReady(AdFormat format, string adUnitId) => false;
         public void Show(AdFormat format, string adUnitId) { }
         public void CreateBanner(string adUnitId, AdViewPosition position, (float R, float G, float B, float A) background,
-            IReadOnlyDictionary<string, string> extraParameters) { }
+            IReadOnlyDictionary<string, string> extraParameters)
+        { }
         public void HideBanner(string adUnitId) { }
         public void CreateMRec(string adUnitId, AdViewPosition position) { }
         public void ShowMRec(string adUnitId) { }

@@ -36,11 +36,11 @@ public sealed class Canvas : Component
             case CanvasScaleMode.OnePixelPerUnit:
                 return 1f;
             case CanvasScaleMode.BlendWidthAndHeight:
-            {
-                float match = width > height ? 1f : Math.Clamp(Match, 0f, 1f);
-                float logW = MathF.Log2(rw), logH = MathF.Log2(rh);
-                return MathF.Pow(2f, logW + (logH - logW) * match);
-            }
+                {
+                    float match = width > height ? 1f : Math.Clamp(Match, 0f, 1f);
+                    float logW = MathF.Log2(rw), logH = MathF.Log2(rh);
+                    return MathF.Pow(2f, logW + (logH - logW) * match);
+                }
             default:
                 return MathF.Max(1e-4f, MathF.Min(rw, rh));
         }
