@@ -30,16 +30,8 @@ public static class CanonPrefab
         }
     }
 
-    private static GameObject Look(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default)
-    {
-        var o = new GameObject(name) { Layer = parent.Layer };
-        o.SetParent(parent, false);
-        o.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return o;
-    }
+    private static GameObject Look(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default) =>
+        MeshPart.Add(parent, name, mesh, material, at);
 
     public static GameObject Build(float time = 3f)
     {

@@ -83,16 +83,8 @@ public static class HelicopterPrefab
         return p;
     }
 
-    private static GameObject Look(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default)
-    {
-        var o = new GameObject(name) { Layer = parent.Layer };
-        o.SetParent(parent, false);
-        o.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return o;
-    }
+    private static GameObject Look(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default) =>
+        MeshPart.Add(parent, name, mesh, material, at);
 
     /// <summary>A piece of the machine: kinematic with its shape off while whole, a falling body once broken.</summary>
     private static GameObject Piece(GameObject root, Helicopter heli, string name, Vector3 at, Vector3 box, Vector3 boxCenter, float mass)

@@ -42,19 +42,8 @@ public static class BulletPrefab
         return (o, shot);
     }
 
-    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale, Vector3? euler = null)
-    {
-        var o = new GameObject(name) { Layer = parent.Layer };
-        o.SetParent(parent, false);
-        o.LocalPosition = at;
-        o.LocalScale = scale;
-        if (euler is { } e) o.LocalEulerAngles = e;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.CastShadow = false;
-        return o;
-    }
+    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale, Vector3? euler = null) =>
+        MeshPart.Add(parent, name, mesh, material, at, scale, euler, castShadow: false);
 
     public static GameObject BuildBullet()
     {

@@ -36,17 +36,8 @@ public static class HazardPrefabs
         }
     }
 
-    private static GameObject Look(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default, Vector3? scale = null)
-    {
-        var o = new GameObject(name) { Layer = parent.Layer };
-        o.SetParent(parent, false);
-        o.LocalPosition = at;
-        if (scale is { } s) o.LocalScale = s;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return o;
-    }
+    private static GameObject Look(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default, Vector3? scale = null) =>
+        MeshPart.Add(parent, name, mesh, material, at, scale);
 
     // ---- gas ----
 

@@ -75,18 +75,8 @@ internal static class PropLooks
 
     public static void Barrel(GameObject o) => Hang(o, PropModels.Barrel(), new Vector3(0, PropModels.BarrelHeight / 2, 0));
 
-    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale, Vector3? euler = null)
-    {
-        var o = new GameObject(name) { Layer = parent.Layer };
-        o.SetParent(parent, false);
-        o.LocalPosition = at;
-        o.LocalScale = scale;
-        if (euler is { } e) o.LocalEulerAngles = e;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return o;
-    }
+    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale, Vector3? euler = null) =>
+        MeshPart.Add(parent, name, mesh, material, at, scale, euler);
 
     /// <summary>A bobbing marker over the prop and a line of text that follows it on screen.</summary>
     public static GameObject Hint(GameObject o, float height, string text)

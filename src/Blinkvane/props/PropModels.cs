@@ -47,16 +47,8 @@ public static class PropModels
         s.Opacity = 0.45f;
     }
 
-    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default)
-    {
-        var o = new GameObject(name);
-        o.SetParent(parent, false);
-        o.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return o;
-    }
+    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at = default) =>
+        MeshPart.Add(parent, name, mesh, material, at);
 
     private static GameObject Glow(GameObject parent, string name, Vector3 at, Color color, float size)
     {
