@@ -32,10 +32,12 @@ public static class GameScene
         var canvasManager = ui.Canvas.GetComponent<CanvasManager>()!;
         canvasManager.LevelSelectForced = levelSelect || recordingMode;
         runtime.Adopt(player);
-        // The win screen's shower of coins falls before the player each time the screen opens.
+        // The win screen's shower of 3D coins falls before the player when its celebration starts; it
+        // takes the place of the interface's flat stand-in.
         var shower = HazardPrefabs.BuildCoinShower(player);
+        shower.SetActive(false);
         runtime.Adopt(shower);
-        ui.Canvas.GetComponent<CanvasManager>()!.WinUI!.AddComponent<ShowAlong>().Other = shower;
+        canvasManager.WinUI!.GetComponent<WinManager>()!.Coin3d = shower;
 
         runtime.Render.FogStart = 22f;
         runtime.Render.FogEnd = 150f;

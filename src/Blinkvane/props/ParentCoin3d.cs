@@ -76,16 +76,3 @@ public sealed class ParentCoin3d : Component
         if (body != null) body.Velocity = new Vector3(0, 1, 0) * Random.RangeInclusive(-20, -6);
     }
 }
-
-/// <summary>Shows an object while its own object is shown: the win screen brings its coin shower along.</summary>
-public sealed class ShowAlong : Component
-{
-    public GameObject? Other;
-
-    protected internal override void OnEnabled() => Other?.SetActive(true);
-
-    protected internal override void OnDisabled()
-    {
-        if (Other != null && !Other.IsDestroyed) Other.SetActive(false);
-    }
-}

@@ -136,6 +136,9 @@ public sealed class HazardTests
         var canvas = Blinkvane.Screens.CanvasManager.Instance!;
         Assert.False(shower.GameObject.ActiveSelf);
         canvas.WinUI!.SetActive(true);
+        // It falls when the celebration starts, after the screen's first wait.
+        Assert.False(shower.GameObject.ActiveSelf);
+        world.Host.StepSeconds(Blinkvane.Screens.WinManager.CelebrationWait + 0.1f);
         Assert.True(shower.GameObject.ActiveSelf);
         canvas.WinUI.SetActive(false);
         Assert.False(shower.GameObject.ActiveSelf);
