@@ -76,10 +76,16 @@ public static class CommandLine
         };
         var frameLog = new Option<string?>("--frame-log") { Description = "Developer: write one line of timings per drawn frame to FILE.", HelpName = "FILE", Hidden = true };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the game play itself through the pointer (with --headless for now): --level N, or --levels A-B one after another through the win screen; the report gains \"autoplay\".",
+        };
+        var levels = new Option<string?>("--levels") { Description = "With --autoplay: the levels to play, for example 1-30.", HelpName = "A-B" };
+
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, monkey,
-            skipBoot, windowEvents, writeIcons, recordingMode, adFailure, validateLevels, maxFps, msaa, frameLog,
+            skipBoot, windowEvents, writeIcons, recordingMode, adFailure, validateLevels, maxFps, msaa, frameLog, autoplay, levels,
         };
         root.HelpName = "blinkvane"; // the program's name, whichever launcher started it
 
@@ -105,6 +111,28 @@ public static class CommandLine
         if (levelValue is < 1)
         {
             Console.Error.WriteLine("blinkvane: --level counts from 1");
+            return 2;
+        }
+        (int First, int Last)? autoplayLevels = null;
+        if (parsed.GetValue(autoplay))
+        {
+            if (!parsed.GetValue(headless))
+            {
+                Console.Error.WriteLine("blinkvane: --autoplay plays headless for now: add --headless");
+                return 2;
+            }
+            string? range = parsed.GetValue(levels);
+            if (range == null) autoplayLevels = (levelValue ?? 1, levelValue ?? 1);
+            else if (TryParseRange(range, out int a, out int b)) autoplayLevels = (a, b);
+            else
+            {
+                Console.Error.WriteLine($"blinkvane: --levels wants A-B such as 1-30, counting from 1, not '{range}'");
+                return 2;
+            }
+        }
+        else if (parsed.GetValue(levels) != null)
+        {
+            Console.Error.WriteLine("blinkvane: --levels goes with --autoplay");
             return 2;
         }
         int? frameValue = parsed.GetValue(frames);
@@ -231,6 +259,7 @@ public static class CommandLine
             MaxFps = maxFpsValue,
             Msaa = msaaValue,
             FrameLog = parsed.GetValue(frameLog),
+            Autoplay = autoplayLevels,
         };
         return run(options);
     }
@@ -276,6 +305,16 @@ public static class CommandLine
         foreach (var t in parsed.Tokens)
             if (t.Value is "--help" or "-h" or "-?" or "--version") return true;
         return false;
+    }
+
+    public static bool TryParseRange(string text, out int first, out int last)
+    {
+        first = last = 0;
+        var parts = text.Split('-');
+        return parts.Length == 2
+               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out first)
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last)
+               && first >= 1 && last >= first;
     }
 
     public static bool TryParseSize(string text, out int width, out int height)

@@ -152,8 +152,17 @@ public sealed class DesktopHost
         else _game.Boot();
     }
 
+    private List<AutoPlay.Result>? _autoplay;
+
     private int RunHeadless()
     {
+        if (_options.Autoplay is var (first, last))
+        {
+            _autoplay = AutoPlay.Run(_game, first, last);
+            foreach (var r in _autoplay)
+                _log.Info($"autoplay: level {r.Level} {(r.Won ? "won" : "not won")} in {r.Seconds:0.0} s, health {r.Health}, {r.Throws} throws, {r.Misses} missed");
+            return Finish();
+        }
         StartGame();
         long limit = _options.Frames ?? 600;
         while (_game.Frames < limit && !Runtime.QuitRequested && !_signals.Requested) _game.Step();
@@ -314,6 +323,8 @@ public sealed class DesktopHost
             try
             {
                 var report = GameReport.Collect(Runtime, _game.Frames);
+                if (_autoplay != null)
+                    report["autoplay"] = _autoplay.Select(r => new { level = r.Level, won = r.Won, seconds = r.Seconds, health = r.Health, throws = r.Throws, misses = r.Misses }).ToList();
                 var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
                 File.WriteAllText(_options.Report, json + "\n");
             }

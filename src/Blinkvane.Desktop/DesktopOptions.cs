@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Packaging: write the icon set here and quit.</summary>
     public string? WriteIcons { get; init; }
     public bool RecordingMode { get; init; }
+
+    /// <summary>The levels the game plays itself (--autoplay), first and last as the game numbers them, or none.</summary>
+    public (int First, int Last)? Autoplay { get; init; }
     public Blinkvane.Platform.Services.LocalAdFailure AdFailure { get; init; }
     /// <summary>Most frames drawn per second (the game clock keeps real time below it).</summary>
     public int MaxFps { get; init; } = 60;

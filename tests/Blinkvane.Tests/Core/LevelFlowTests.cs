@@ -236,7 +236,7 @@ public sealed class LevelFlowTests
             host.Settings.SetInt(KeySave.IndexLevel, 1); // the last level of the flow content
             host.Settings.SetInt(KeySave.Rate, 1);
             host.StartGame().Step(3);
-            Assert.True(new Blinkvane.Tests.Levels.AutoPlayer(host).Play(), "the last level was not won");
+            Assert.True(new AutoPlayer(host).Play(), "the last level was not won");
             var canvas = CanvasManager.Instance!;
             var win = canvas.WinUI!.GetComponent<WinManager>()!;
             host.RunUntil(() => win.btnNothanks!.ActiveInHierarchy, 600);

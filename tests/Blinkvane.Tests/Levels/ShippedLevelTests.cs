@@ -1,9 +1,10 @@
 using System.Numerics;
+using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
-using Blinkvane.Props;
 using Blinkvane.Levels;
 using Blinkvane.Player;
+using Blinkvane.Props;
 using Blinkvane.Tests.Core;
 using Xunit.Abstractions;
 
@@ -90,5 +91,19 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
         Assert.Equal(1, PlayStats.KillsBy(PlayStats.CauseProp));
         Assert.Empty(player.NotThrown);
         Assert.Empty(player.SunkHolds);
+    }
+
+    [Fact]
+    public void The_game_plays_itself_through_the_authored_run_of_levels_by_its_own_win_screens()
+    {
+        var dir = Path.Combine(GameFixture.ContentRoot, "levels");
+        int run = 0;
+        while (File.Exists(Path.Combine(dir, $"{run}.json"))) run++;
+        var host = GameFixture.Host();
+        var results = AutoPlay.Run(host, 1, run);
+        foreach (var r in results) output.WriteLine(r.ToString());
+        Assert.Equal(run, results.Count);
+        Assert.All(results, r => Assert.True(r.Won && r.Health > 0, $"level {r.Level}: {r}"));
+        Assert.Equal(run, GameManager.IndexLevel);
     }
 }

@@ -1,3 +1,4 @@
+using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Player;
 using Blinkvane.Tests.Levels;

@@ -118,4 +118,19 @@ public sealed class HostCommandLineTests
             Directory.Delete(dir, true);
         }
     }
+
+    [SkippableFact]
+    public void Autoplay_plays_a_range_of_levels_headless_and_reports_each()
+    {
+        DesktopProcess.SkipUnlessBuilt();
+        using var run = DesktopProcess.Run(new[] { "--headless", "--autoplay", "--levels", "1-3" }, display: false);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var levels = run.At("autoplay")!.Value.EnumerateArray().ToList();
+        Assert.Equal(new[] { 1, 2, 3 }, levels.Select(l => l.GetProperty("level").GetInt32()));
+        Assert.All(levels, l => Assert.True(l.GetProperty("won").GetBoolean()));
+        Assert.Equal(3, run.At("IndexLevel")!.Value.GetInt32());
+
+        using var windowed = DesktopProcess.Run(new[] { "--autoplay" }, display: false);
+        Assert.Equal(2, windowed.ExitCode);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Levels;
@@ -7,14 +6,14 @@ using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
 using Blinkvane.Player;
 
-namespace Blinkvane.Tests.Levels;
+namespace Blinkvane.App;
 
 /// <summary>
 /// Plays a bike level through the pointer: presses on the nearest rider of the gang on the road,
 /// draws it in along the beam and lets go, so that it is flung down the road; while the gang's
 /// helicopter flies, the rider is held on the line from behind the player to the helicopter first.
 /// </summary>
-internal sealed class BikePlayer
+public sealed class BikePlayer
 {
     private readonly GameHost _host;
     private readonly Action<string>? _log;
@@ -28,6 +27,9 @@ internal sealed class BikePlayer
     }
 
     public int Throws { get; private set; }
+
+    /// <summary>Throws after which nothing died within the 0.5 s the player watches before its next move.</summary>
+    public int Misses { get; private set; }
 
     /// <summary>Releases that did not launch what was held (it was out of the lift range).</summary>
     public List<string> NotThrown { get; } = new();
@@ -134,7 +136,9 @@ internal sealed class BikePlayer
         _host.Release().Step();
         if (PlayStats.Throws != thrown + 1) NotThrown.Add($"{rider.Name} let go at {at}, {distance:0.0} from the player");
         Throws++;
+        int killed = GameManager.CountEne;
         _host.StepSeconds(0.5f);
+        if (GameManager.CountEne == killed) Misses++;
         return true;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blinkvane.App;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Levels;
@@ -7,7 +6,7 @@ using Blinkvane.Platform;
 using Blinkvane.Player;
 using Blinkvane.Props;
 
-namespace Blinkvane.Tests.Levels;
+namespace Blinkvane.App;
 
 /// <summary>
 /// Plays an island level through the pointer, as a careful player would: it picks an enemy of the
@@ -15,7 +14,7 @@ namespace Blinkvane.Tests.Levels;
 /// a spent bullet or another enemy), drags until the held object lies on the line from behind the
 /// player to the enemy, and lets go.
 /// </summary>
-internal sealed class AutoPlayer
+public sealed class AutoPlayer
 {
     private readonly GameHost _host;
     private readonly Action<string>? _log;
@@ -28,6 +27,9 @@ internal sealed class AutoPlayer
     }
 
     public int Throws { get; private set; }
+
+    /// <summary>Throws after which nothing died within the 0.6 s the player watches before its next move.</summary>
+    public int Misses { get; private set; }
 
     /// <summary>Releases that did not launch what was held (it was only let go).</summary>
     public List<string> NotThrown { get; } = new();
@@ -304,7 +306,9 @@ internal sealed class AutoPlayer
         _host.Release().Step();
         if (holding && PlayStats.Throws != thrown + 1) NotThrown.Add($"{ammo.Name} let go at {ammo.Position}, {Distance(ammo):0.0} from the player");
         Throws++;
+        int killed = GameManager.CountEne;
         _host.StepSeconds(0.6f);
+        if (GameManager.CountEne == killed) Misses++;
         return true;
     }
 
