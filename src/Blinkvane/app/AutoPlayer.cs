@@ -37,13 +37,6 @@ public sealed class AutoPlayer
     /// <summary>Releases whose held body reached below the ground under it.</summary>
     public List<string> SunkHolds { get; } = new();
 
-    private static float Bottom(GameObject o)
-    {
-        float bottom = float.MaxValue;
-        foreach (var s in o.GetComponentsInChildren<Blinkvane.Platform.Physics.Shape>())
-            if (s.Enabled && !s.IsTrigger) bottom = MathF.Min(bottom, Blinkvane.Platform.Physics.ShapeExtents.Bottom(s));
-        return bottom;
-    }
 
     private float GroundUnder(Vector3 at)
     {
@@ -294,9 +287,9 @@ public sealed class AutoPlayer
                 var x = q + u * MathF.Min(MathF.Max(along, KeySave.DisForceThrow + 2f) + 1.2f, reach - 0.5f);
                 beam = BeamPointThrough(grab, x, carry.PointA != null);
             }
-            _host.Move(PointerFor(beam)).Step();
+            _host.Move(PointerAim.PointerFor(Runtime, beam)).Step();
         }
-        float bottom = Bottom(ammo);
+        float bottom = PointerAim.Bottom(ammo);
         float ground = GroundUnder(ammo.Position);
         Log($"throw {ammo.Name} at {aimAt?.Name ?? "the ground"} from {ammo.Position} ({how}), {bottom - ground:0.00} above the ground");
         if (bottom < ground - 0.05f) SunkHolds.Add($"{ammo.Name} {ground - bottom:0.00} into the ground at {ammo.Position}");
@@ -326,7 +319,7 @@ public sealed class AutoPlayer
     /// <summary>A beam point on the ray from <paramref name="from"/> through <paramref name="through"/>, as far as the beam reaches.</summary>
     private Vector3 BeamPointThrough(Vector3 from, Vector3 through, bool grabPoint)
     {
-        var c = CentrePoint();
+        var c = PointerAim.CentrePoint(Runtime);
         // A grab point is held one above the beam point.
         var offset = grabPoint ? GameMath.Up : Vector3.Zero;
         var o = from - offset;
@@ -341,23 +334,7 @@ public sealed class AutoPlayer
     private const float MaxLaser = 11f;
     private double _nextIdleLog;
 
-    private Vector3 CentrePoint() =>
-        Runtime.MainCamera!.ScreenToWorldPoint(new Vector3(Runtime.Screen.Width / 2, Runtime.Screen.Height / 2, 5f));
 
-    /// <summary>The pointer position whose beam point is <paramref name="beam"/> (it lies on the ray from the centre point through the finger's point 30 deep).</summary>
-    private Vector2 PointerFor(Vector3 beam)
-    {
-        var cam = Runtime.MainCamera!;
-        var c = CentrePoint();
-        var d = GameMath.NormalizeSafe(beam - c);
-        float zc = cam.WorldToView(c).Z;
-        float zd = cam.WorldToView(c + d).Z - zc;
-        float t = zd > 1e-4f ? (30f - zc) / zd : 60f;
-        var w = c + d * t;
-        var screen = cam.WorldToScreenPoint(w);
-        var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
-        return Vector2.Clamp(new Vector2(screen.X, screen.Y), Vector2.Zero, size);
-    }
 
     /// <summary>
     /// After a won or lost level, goes on as a player would by clicking the end screens' buttons: a

@@ -113,7 +113,7 @@ public sealed class BikePlayer
             if (aimAt == null)
             {
                 if (inRange && i >= 12) { how = "in range"; break; }
-                beam = CentrePoint() + Player.GameObject.Forward * 4f;
+                beam = PointerAim.CentrePoint(Runtime) + Player.GameObject.Forward * 4f;
             }
             else
             {
@@ -124,10 +124,10 @@ public sealed class BikePlayer
                 if (off < 0.35f && inRange && along > KeySave.DisForceThrow + 1f) { how = $"on the line ({off:0.00} off)"; break; }
                 beam = OnLine(q, u) - GameMath.Up;
             }
-            _host.Move(PointerFor(beam)).Step();
+            _host.Move(PointerAim.PointerFor(Runtime, beam)).Step();
         }
         var at = rider.Position;
-        float bottom = Bottom(rider);
+        float bottom = PointerAim.Bottom(rider);
         if (bottom < Director.Cabin!.Position.Y - 0.05f) SunkHolds.Add($"{rider.Name} {-bottom:0.00} into the road at {at}");
         float distance = Vector3.Distance(at, Player.GameObject.Position);
         FarthestRelease = MathF.Max(FarthestRelease, distance);
@@ -142,13 +142,6 @@ public sealed class BikePlayer
         return true;
     }
 
-    private static float Bottom(GameObject o)
-    {
-        float bottom = float.MaxValue;
-        foreach (var s in o.GetComponentsInChildren<Shape>())
-            if (s.Enabled && !s.IsTrigger) bottom = MathF.Min(bottom, ShapeExtents.Bottom(s));
-        return bottom;
-    }
 
     /// <summary>The helicopter's middle, lifted by the drop of a throw on the way there.</summary>
     private static Vector3 AimPoint(Vector3 q, GameObject aimAt)
@@ -162,7 +155,7 @@ public sealed class BikePlayer
     /// <summary>The point of the line from <paramref name="q"/> along <paramref name="u"/> that a held grab point can reach.</summary>
     private Vector3 OnLine(Vector3 q, Vector3 u)
     {
-        var c = CentrePoint() + GameMath.Up;
+        var c = PointerAim.CentrePoint(Runtime) + GameMath.Up;
         var m = q - c;
         float b = Vector3.Dot(m, u), cc = m.LengthSquared() - Player.MaxLaserRay * Player.MaxLaserRay;
         float disc = b * b - cc;
@@ -170,20 +163,5 @@ public sealed class BikePlayer
         return q + u * s;
     }
 
-    private Vector3 CentrePoint() =>
-        Runtime.MainCamera!.ScreenToWorldPoint(new Vector3(Runtime.Screen.Width / 2, Runtime.Screen.Height / 2, 5f));
 
-    /// <summary>The pointer position whose beam point is <paramref name="beam"/> (on the ray from the centre point through the finger's point 30 deep).</summary>
-    private Vector2 PointerFor(Vector3 beam)
-    {
-        var cam = Runtime.MainCamera!;
-        var c = CentrePoint();
-        var d = GameMath.NormalizeSafe(beam - c);
-        float zc = cam.WorldToView(c).Z;
-        float zd = cam.WorldToView(c + d).Z - zc;
-        float t = zd > 1e-4f ? (30f - zc) / zd : 60f;
-        var screen = cam.WorldToScreenPoint(c + d * t);
-        var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
-        return Vector2.Clamp(new Vector2(screen.X, screen.Y), Vector2.Zero, size);
-    }
 }
