@@ -355,18 +355,9 @@ public class EnemyBase : Component, IBeamTarget
     {
         if (!Alive || IsControll) return;
         var volume = other.GameObject;
+        if (KilledByVolume(volume)) return;
         switch (volume.Tag)
         {
-            case KeySave.TagPoisonGas:
-                if (IsFly) break;
-                KillCause = PlayStats.CauseVolume;
-                KnockBackKill(GameObject.Up, 0.3f);
-                break;
-            case KeySave.TagBomb:
-                if (IsFly) break;
-                KillCause = PlayStats.CauseExplosion;
-                KnockBackKill(GameMath.NormalizeSafe(GameObject.Position - volume.Position), 0.3f);
-                break;
             case KeySave.TagPlayer when !IsStop && !GameManager.IsModeBike:
                 if (IsFly) break;
                 IsStop = true;
@@ -385,9 +376,32 @@ public class EnemyBase : Component, IBeamTarget
                 Target ??= PlayerController.Instance;
                 GameObject.Forward = volume.Forward;
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The volumes that kill: gas and a blast (not while flying, with a push), a "Die" volume (always).
+    /// True when <paramref name="volume"/> was one of them.
+    /// </summary>
+    protected bool KilledByVolume(GameObject volume)
+    {
+        switch (volume.Tag)
+        {
+            case KeySave.TagPoisonGas:
+                if (IsFly) return true;
+                KillCause = PlayStats.CauseVolume;
+                KnockBackKill(GameObject.Up, 0.3f);
+                return true;
+            case KeySave.TagBomb:
+                if (IsFly) return true;
+                KillCause = PlayStats.CauseExplosion;
+                KnockBackKill(GameMath.NormalizeSafe(GameObject.Position - volume.Position), 0.3f);
+                return true;
             case KeySave.TagDie:
                 DieOf(PlayStats.CauseVolume);
-                break;
+                return true;
+            default:
+                return false;
         }
     }
 

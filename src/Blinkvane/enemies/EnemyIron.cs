@@ -180,25 +180,7 @@ public class EnemyIron : EnemyBase
     protected internal override void OnTriggerEntered(Shape other)
     {
         var volume = other.GameObject;
-        if (!IsShiel && Alive && !IsControll)
-        {
-            switch (volume.Tag)
-            {
-                case KeySave.TagPoisonGas:
-                    if (IsFly) break;
-                    KillCause = PlayStats.CauseVolume;
-                    KnockBackKill(GameObject.Up, 0.3f);
-                    break;
-                case KeySave.TagBomb:
-                    if (IsFly) break;
-                    KillCause = PlayStats.CauseExplosion;
-                    KnockBackKill(GameMath.NormalizeSafe(GameObject.Position - volume.Position), 0.3f);
-                    break;
-                case KeySave.TagDie:
-                    DieOf(PlayStats.CauseVolume);
-                    break;
-            }
-        }
+        if (!IsShiel && Alive && !IsControll) KilledByVolume(volume);
         if (!Alive || IsControll) return;
         switch (volume.Tag)
         {
