@@ -78,7 +78,7 @@ public static class CommandLine
 
         var autoplay = new Option<bool>("--autoplay")
         {
-            Description = "Let the game play itself through the pointer (with --headless for now): --level N, or --levels A-B one after another through the win screen; the report gains \"autoplay\".",
+            Description = "Let the game play itself through the pointer, in the window at real speed or with --headless: --level N, or --levels A-B one after another through the win screen; the report gains \"autoplay\".",
         };
         var levels = new Option<string?>("--levels") { Description = "With --autoplay: the levels to play, for example 1-30.", HelpName = "A-B" };
 
@@ -116,9 +116,9 @@ public static class CommandLine
         (int First, int Last)? autoplayLevels = null;
         if (parsed.GetValue(autoplay))
         {
-            if (!parsed.GetValue(headless))
+            if (parsed.GetValue(input) != null || parsed.GetValue(monkey) != null)
             {
-                Console.Error.WriteLine("blinkvane: --autoplay plays headless for now: add --headless");
+                Console.Error.WriteLine("blinkvane: --autoplay drives the pointer itself; leave out --input and --monkey");
                 return 2;
             }
             string? range = parsed.GetValue(levels);

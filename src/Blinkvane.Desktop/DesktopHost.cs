@@ -159,8 +159,7 @@ public sealed class DesktopHost
         if (_options.Autoplay is var (first, last))
         {
             _autoplay = AutoPlay.Run(_game, first, last);
-            foreach (var r in _autoplay)
-                _log.Info($"autoplay: level {r.Level} {(r.Won ? "won" : "not won")} in {r.Seconds:0.0} s, health {r.Health}, {r.Throws} throws, {r.Misses} missed");
+            LogAutoplay();
             return Finish();
         }
         StartGame();
@@ -168,6 +167,12 @@ public sealed class DesktopHost
         while (_game.Frames < limit && !Runtime.QuitRequested && !_signals.Requested) _game.Step();
         if (_options.Screenshot != null) _log.Warn("--screenshot needs a window; none was written in a headless run");
         return Finish();
+    }
+
+    private void LogAutoplay()
+    {
+        foreach (var r in _autoplay!)
+            _log.Info($"autoplay: level {r.Level} {(r.Won ? "won" : "not won")} in {r.Seconds:0.0} s, health {r.Health}, {r.Throws} throws, {r.Misses} missed");
     }
 
     private int RunWindow(RaylibAudio audio, WindowPlacement placement, WindowEventScript? windowEvents)
@@ -197,6 +202,8 @@ public sealed class DesktopHost
         var renderer = new SceneRenderer(_log);
         var ui = new UiRenderer(_log);
         Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The game playing itself drives the pointer in place of the mouse; the last win stays up a moment.
+        using var bot = _options.Autoplay is var (firstLevel, lastLevel) ? new AutoPlayRun(_game, firstLevel, lastLevel, lingerSeconds: 2f) : null;
         StartGame();
 
         bool firstFrame = true;
@@ -220,23 +227,33 @@ public sealed class DesktopHost
             // Scripted window events are keyed by drawn frame, so under them a drawn frame is one step.
             int steps = windowEvents != null ? (session.Held ? 0 : 1) : pacer.StepsThisFrame(session.Held);
             if (limit is long cap) steps = (int)Math.Clamp(cap - _game.Frames, 0, steps);
-            if (steps > 0)
+            if (bot != null)
+            {
+                for (int i = 0; i < steps && bot.BeforeFrame(); i++) _game.Step();
+            }
+            else if (steps > 0)
             {
                 if (_game.Script == null && _game.Monkey == null) FeedDevice(firstFrame);
                 firstFrame = false;
                 _game.Step(steps);
             }
-            bool last = session.LimitReached(_game.Frames, limit);
+            bool last = session.LimitReached(_game.Frames, limit) || bot is { Done: true };
 
             Raylib.BeginDrawing();
             renderer.Draw(Runtime);
             ui.Draw(Runtime);
+            if (bot != null) DrawBotPointer();
             session.DrawOverlay();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
             frameLog?.Frame(steps, Runtime.ActiveScene, renderer.FrameDrawCalls, renderer.FrameVertices);
             memory.AfterFrame(Runtime.ActiveScene);
             if (last) break;
+        }
+        if (bot != null)
+        {
+            _autoplay = bot.Results;
+            LogAutoplay();
         }
         session.Store();
         frameLog?.Write();
@@ -266,6 +283,23 @@ public sealed class DesktopHost
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Blinkvane");
+    }
+
+    /// <summary>
+    /// Where the game playing itself has the pointer: the game draws no cursor of its own, so a watcher
+    /// sees a ring there, filled while it is pressed.
+    /// </summary>
+    private void DrawBotPointer()
+    {
+        var input = Runtime.Input;
+        var at = new Vector2(input.Position.X, Runtime.Screen.Height - input.Position.Y);
+        float r = MathF.Max(10f, MathF.Min(Runtime.Screen.Width, Runtime.Screen.Height) / 30f);
+        if (input.IsDown) Raylib.DrawCircleV(at, r, new Color(255, 255, 255, 120));
+        Raylib.DrawRing(at, r - 1f, r + 3f, 0f, 360f, 40, new Color(0, 0, 0, 150));
+        Raylib.DrawRing(at, r - 4f, r, 0f, 360f, 40, Color.White);
+        Raylib.DrawCircleV(at, 3f, Color.White);
+        // Drawn now rather than at the frame's end, so a screenshot of this frame shows it.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void FeedDevice(bool firstFrame)

@@ -8,6 +8,12 @@ namespace Blinkvane.App;
 /// the beam as a player would, and between levels they click through the end screens, so the game's
 /// own flow (the win screen's button) brings the next level.
 /// </summary>
+/// <remarks>
+/// The players' moves are routines: each yields the number of frames to run before it goes on, having
+/// fed the pointer for them. <see cref="Drive"/> runs them straight through (headless and in tests);
+/// <see cref="AutoPlayRun"/> hands them out a frame at a time, so a window draws each frame between.
+/// Either way the game sees the same pointer on the same frames.
+/// </remarks>
 public static class AutoPlay
 {
     /// <summary>How one level went. <see cref="Misses"/> counts throws after which nothing died soon.</summary>
@@ -17,8 +23,27 @@ public static class AutoPlay
     public static List<Result> Run(GameHost host, int first, int last, float maxSeconds = 180f, Action<string>? log = null)
     {
         host.Settings.SetInt(KeySave.IndexLevel, first - 1);
-        host.StartGame().Step(3);
+        host.StartGame();
         var results = new List<Result>();
+        Drive(host, Levels(host, first, last, results, maxSeconds, log));
+        return results;
+    }
+
+    /// <summary>Runs a routine on the host, each wait it yields as that many frames.</summary>
+    public static void Drive(GameHost host, IEnumerable<int> routine)
+    {
+        foreach (int frames in routine) host.Step(frames);
+    }
+
+    /// <summary>
+    /// The routine of <see cref="Run"/>, from the moment the game scene is loading or up (the boot scene
+    /// is waited out): the levels from <paramref name="first"/> to <paramref name="last"/> are played
+    /// in turn, each one's result added to <paramref name="results"/> as it ends.
+    /// </summary>
+    public static IEnumerable<int> Levels(GameHost host, int first, int last, List<Result> results, float maxSeconds = 180f, Action<string>? log = null)
+    {
+        while (host.Runtime.ActiveScene != GameSetup.GameSceneIndex) yield return 1;
+        yield return 3;
         for (int level = first; level <= last; level++)
         {
             double start = host.Runtime.Time.Now;
@@ -27,22 +52,70 @@ public static class AutoPlay
             if (GameManager.IsModeBike)
             {
                 var bike = new BikePlayer(host, log);
-                won = bike.Play(maxSeconds);
-                (throws, misses) = (bike.Throws, bike.Misses);
+                foreach (int frames in bike.Playing(maxSeconds)) yield return frames;
+                (won, throws, misses) = (bike.Won, bike.Throws, bike.Misses);
             }
             else
             {
                 var island = new AutoPlayer(host, log);
-                won = island.Play(maxSeconds);
-                (throws, misses) = (island.Throws, island.Misses);
+                foreach (int frames in island.Playing(maxSeconds)) yield return frames;
+                (won, throws, misses) = (island.Won, island.Throws, island.Misses);
             }
             int health = PlayerController.Instance?.Health ?? 0;
             results.Add(new Result(level, won, Math.Round(host.Runtime.Time.Now - start, 2), health, throws, misses));
             if (!won || level == last) break;
-            if (!new AutoPlayer(host, log).ClickThroughEndScreen()) break;
+            var clicker = new AutoPlayer(host, log);
+            foreach (int frames in clicker.ClickingThroughEndScreen()) yield return frames;
+            if (!clicker.WentOn) break;
             // The next level loads under the holder's destruction: give it the frames a load takes.
-            host.Step(5);
+            yield return 5;
         }
-        return results;
     }
+}
+
+/// <summary>
+/// The game playing itself a frame at a time, for a host that draws between frames: before each frame
+/// the host asks <see cref="BeforeFrame"/>, which feeds the pointer for it, until the levels are played.
+/// </summary>
+public sealed class AutoPlayRun : IDisposable
+{
+    private readonly IEnumerator<int> _routine;
+    private int _framesLeft;
+
+    /// <summary>
+    /// Sets the game to start at <paramref name="first"/>; start the game (boot or straight in) after
+    /// this. The last level's end is shown for <paramref name="lingerSeconds"/> before the run is over.
+    /// </summary>
+    public AutoPlayRun(GameHost host, int first, int last, float lingerSeconds = 0f, float maxSeconds = 180f, Action<string>? log = null)
+    {
+        host.Settings.SetInt(KeySave.IndexLevel, first - 1);
+        _routine = Routine(host, first, last, lingerSeconds, maxSeconds, log).GetEnumerator();
+    }
+
+    /// <summary>The levels played so far, in order.</summary>
+    public List<AutoPlay.Result> Results { get; } = new();
+
+    /// <summary>True once the last level is over (or a level was not won).</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Readies the coming frame; false when the run is over and no frame is wanted.</summary>
+    public bool BeforeFrame()
+    {
+        while (!Done && _framesLeft <= 0)
+        {
+            if (_routine.MoveNext()) _framesLeft = _routine.Current;
+            else Done = true;
+        }
+        if (Done) return false;
+        _framesLeft--;
+        return true;
+    }
+
+    private IEnumerable<int> Routine(GameHost host, int first, int last, float lingerSeconds, float maxSeconds, Action<string>? log)
+    {
+        foreach (int frames in AutoPlay.Levels(host, first, last, Results, maxSeconds, log)) yield return frames;
+        if (lingerSeconds > 0) yield return GameHost.FramesIn(lingerSeconds);
+    }
+
+    public void Dispose() => _routine.Dispose();
 }

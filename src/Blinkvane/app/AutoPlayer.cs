@@ -12,7 +12,9 @@ namespace Blinkvane.App;
 /// Plays an island level through the pointer, as a careful player would: it picks an enemy of the
 /// island, presses on something it can throw (the enemy itself when the beam can lift it, else a prop,
 /// a spent bullet or another enemy), drags until the held object lies on the line from behind the
-/// player to the enemy, and lets go.
+/// player to the enemy, and lets go. Its moves are routines that yield the frames to run before they
+/// go on (see <see cref="AutoPlay"/>), so a window can draw between them; the blocking calls run them
+/// to their end on the host.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -52,12 +54,25 @@ public sealed class AutoPlayer
 
     private void Log(string line) => _log?.Invoke($"[{Runtime.Time.Now:0.00}] {line}");
 
+    /// <summary>Whether the last <see cref="Playing"/> ended with the level won and the player alive.</summary>
+    public bool Won { get; private set; }
+
     /// <summary>Plays until the level is won or lost or the time is up; true when won with the player alive.</summary>
     public bool Play(float maxSeconds = 240f)
     {
+        AutoPlay.Drive(_host, Playing(maxSeconds));
+        return Won;
+    }
+
+    /// <summary>The frames of <see cref="Play"/>, for a host that runs them one at a time.</summary>
+    public IEnumerable<int> Playing(float maxSeconds = 240f)
+    {
         double end = Runtime.Time.Now + maxSeconds;
         // The first touch starts the level; pressed on the sky it locks nothing.
-        _host.Press(_host.ScreenAt(0.5f, 0.05f)).Step().Release().Step();
+        _host.Press(_host.ScreenAt(0.5f, 0.05f));
+        yield return 1;
+        _host.Release();
+        yield return 1;
         int health = Player.Health;
         while (Runtime.Time.Now < end)
         {
@@ -69,15 +84,19 @@ public sealed class AutoPlayer
             if (GameManager.IsWin) break;
             if (Director.IsMovePlayer is 0 or 1)
             {
-                _host.Step();
+                yield return 1;
                 continue;
             }
-            if (!Turn()) _host.Step(6);
+            foreach (int frames in Turn()) yield return frames;
+            if (!_acted) yield return 6;
         }
         Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} hostage lost {HostageLost} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}" +
             $" by cause {string.Join(", ", PlayStats.Kills.Select(k => $"{k.Key} {k.Value}"))}");
-        return GameManager.IsWin && PlayerController.Alive && !HostageLost;
+        Won = GameManager.IsWin && PlayerController.Alive && !HostageLost;
     }
+
+    // What the last routine came to: a turn that threw something, a throw that was made.
+    private bool _acted, _threw;
 
     /// <summary>A hostage died: the level was lost, though the player lives.</summary>
     public bool HostageLost => Runtime.FindAll<hostage>().Any(h => !h.Alive);
@@ -149,41 +168,22 @@ public sealed class AutoPlayer
         return heli != null && SparesHostages(heli.GameObject.Position) ? heli.GameObject : null;
     }
 
-    /// <summary>One throw at the most pressing enemy; false when there was nothing to do.</summary>
-    private bool Turn()
+    /// <summary>One throw at the most pressing enemy; <see cref="_acted"/> is false when there was nothing to do.</summary>
+    private IEnumerable<int> Turn()
     {
+        _acted = false;
         var foes = Foes().OrderBy(f => Distance(f.GameObject)).ToList();
         var heli = Heli();
-        if (foes.Count == 0 && heli == null) return false;
-        // A rocket or shell on its way in is caught and sent back before it lands.
-        var shot = IncomingShot();
-        if (shot != null && ThrowTarget(foes) is { } back && Throw(shot, back)) return true;
-        foreach (var foe in foes)
+        if (foes.Count == 0 && heli == null) yield break;
+        // Each try is weighed only after the one before it failed, on the game as it then stands.
+        foreach (var (ammo, aimAt) in Tries(foes, heli))
         {
-            if (!SparesHostages(foe.GameObject.Position)) continue;
-            // A shielded enemy loses its shield to the beam; the shield is flung back at it.
-            if (foe is EnemyIron { IsShiel: true, Shield: { } shield } && shield.GameObject.ActiveInHierarchy && !Refused(shield.GameObject))
+            foreach (int frames in Throwing(ammo, aimAt)) yield return frames;
+            if (_threw)
             {
-                if (Throw(shield.GameObject, foe.GameObject)) return true;
-                continue;
+                _acted = true;
+                yield break;
             }
-            if (Liftable(foe) && !Refused(foe.GameObject))
-            {
-                // A lifted enemy dies wherever it lands; thrown at another one beyond the hold, it takes him too.
-                var behind = foes.Where(f => f != foe && Distance(f.GameObject) > 13f && SparesHostages(f.GameObject.Position)).OrderBy(f => Distance(f.GameObject)).FirstOrDefault();
-                if (Throw(foe.GameObject, behind?.GameObject)) return true;
-                continue;
-            }
-            // Thrown things fly away from the player from where they are held: a foe closer than the
-            // nearest hold point cannot be hit.
-            if (Distance(foe.GameObject) < 5f) continue;
-            var ammo = Ammo(foe.GameObject);
-            if (ammo != null && Throw(ammo, foe.GameObject)) return true;
-        }
-        if (heli != null && Distance(heli.GameObject) >= 5f && SparesHostages(heli.GameObject.Position))
-        {
-            var ammo = Ammo(heli.GameObject);
-            if (ammo != null && Throw(ammo, heli.GameObject)) return true;
         }
         if (Runtime.Time.Now >= _nextIdleLog)
         {
@@ -192,7 +192,41 @@ public sealed class AutoPlayer
                 "; props: " + string.Join(", ", Runtime.FindAll<ItemBase>().Where(i => i.GameObject.ActiveInHierarchy)
                     .Select(i => $"{i.GameObject.Name}@{i.GameObject.Position} {i.Tag}")));
         }
-        return false;
+    }
+
+    /// <summary>The throws worth trying this turn, most pressing first: what to lock and what to throw it at.</summary>
+    private IEnumerable<(GameObject Ammo, GameObject? AimAt)> Tries(List<EnemyBase> foes, Helicopter? heli)
+    {
+        // A rocket or shell on its way in is caught and sent back before it lands.
+        var shot = IncomingShot();
+        if (shot != null && ThrowTarget(foes) is { } back) yield return (shot, back);
+        foreach (var foe in foes)
+        {
+            if (!SparesHostages(foe.GameObject.Position)) continue;
+            // A shielded enemy loses its shield to the beam; the shield is flung back at it.
+            if (foe is EnemyIron { IsShiel: true, Shield: { } shield } && shield.GameObject.ActiveInHierarchy && !Refused(shield.GameObject))
+            {
+                yield return (shield.GameObject, foe.GameObject);
+                continue;
+            }
+            if (Liftable(foe) && !Refused(foe.GameObject))
+            {
+                // A lifted enemy dies wherever it lands; thrown at another one beyond the hold, it takes him too.
+                var behind = foes.Where(f => f != foe && Distance(f.GameObject) > 13f && SparesHostages(f.GameObject.Position)).OrderBy(f => Distance(f.GameObject)).FirstOrDefault();
+                yield return (foe.GameObject, behind?.GameObject);
+                continue;
+            }
+            // Thrown things fly away from the player from where they are held: a foe closer than the
+            // nearest hold point cannot be hit.
+            if (Distance(foe.GameObject) < 5f) continue;
+            var ammo = Ammo(foe.GameObject);
+            if (ammo != null) yield return (ammo, foe.GameObject);
+        }
+        if (heli != null && Distance(heli.GameObject) >= 5f && SparesHostages(heli.GameObject.Position))
+        {
+            var ammo = Ammo(heli.GameObject);
+            if (ammo != null) yield return (ammo, heli.GameObject);
+        }
     }
 
     private float Distance(GameObject o)
@@ -238,23 +272,33 @@ public sealed class AutoPlayer
     /// </summary>
     public bool Throw(GameObject ammo, GameObject? aimAt)
     {
+        AutoPlay.Drive(_host, Throwing(ammo, aimAt));
+        return _threw;
+    }
+
+    /// <summary>The frames of <see cref="Throw"/>; <see cref="_threw"/> says whether it threw.</summary>
+    private IEnumerable<int> Throwing(GameObject ammo, GameObject? aimAt)
+    {
+        _threw = false;
         var screen = _host.ScreenOf(Centre(ammo));
         var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
         if (screen.X < 2 || screen.Y < 2 || screen.X > size.X - 2 || screen.Y > size.Y - 2)
         {
             Log($"{ammo.Name} is off screen");
             _refusedUntil[ammo] = Runtime.Time.Now + 1.5;
-            return false;
+            yield break;
         }
-        _host.Press(screen).Step();
+        _host.Press(screen);
+        yield return 1;
         if (Player.Target == null || Player.Target.GameObject != ammo)
         {
             var (origin, dir) = Runtime.MainCamera!.ScreenPointToRay(screen);
             bool hit = Runtime.Physics.Raycast(origin, dir, Player.DisRay, Player.layer, out var h);
             Log($"press on {ammo.Name} locked {Player.Target?.GameObject.Name ?? "nothing"}; the ray meets {(hit ? h.Object.Name + " at " + h.Distance.ToString("0.0") : "nothing")} (reach {Player.DisRay:0.0}, play {PlayerController.IsPlay})");
-            _host.Release().Step();
+            _host.Release();
+            yield return 1;
             _refusedUntil[ammo] = Runtime.Time.Now + 1.5;
-            return false;
+            yield break;
         }
         var carry = Player.Target;
         bool enemy = ammo.GetComponent<EnemyBase>() != null;
@@ -287,7 +331,8 @@ public sealed class AutoPlayer
                 var x = q + u * MathF.Min(MathF.Max(along, KeySave.DisForceThrow + 2f) + 1.2f, reach - 0.5f);
                 beam = BeamPointThrough(grab, x, carry.PointA != null);
             }
-            _host.Move(PointerAim.PointerFor(Runtime, beam)).Step();
+            _host.Move(PointerAim.PointerFor(Runtime, beam));
+            yield return 1;
         }
         float bottom = PointerAim.Bottom(ammo);
         float ground = GroundUnder(ammo.Position);
@@ -296,13 +341,14 @@ public sealed class AutoPlayer
         int thrown = PlayStats.Throws;
         // A bomb can go off in the beam (a bullet touched it): then nothing is held to throw.
         bool holding = Player.Target != null;
-        _host.Release().Step();
+        _host.Release();
+        yield return 1;
         if (holding && PlayStats.Throws != thrown + 1) NotThrown.Add($"{ammo.Name} let go at {ammo.Position}, {Distance(ammo):0.0} from the player");
         Throws++;
         int killed = GameManager.CountEne;
-        _host.StepSeconds(0.6f);
+        yield return GameHost.FramesIn(0.6f);
         if (GameManager.CountEne == killed) Misses++;
-        return true;
+        _threw = true;
     }
 
     /// <summary>The point to throw at: the target's middle, led by its walk and lifted by the throw's drop.</summary>
@@ -343,6 +389,17 @@ public sealed class AutoPlayer
     /// </summary>
     public bool ClickThroughEndScreen(float maxSeconds = 12f)
     {
+        AutoPlay.Drive(_host, ClickingThroughEndScreen(maxSeconds));
+        return WentOn;
+    }
+
+    /// <summary>Whether the last <see cref="ClickingThroughEndScreen"/> brought a level in.</summary>
+    public bool WentOn { get; private set; }
+
+    /// <summary>The frames of <see cref="ClickThroughEndScreen"/>.</summary>
+    public IEnumerable<int> ClickingThroughEndScreen(float maxSeconds = 12f)
+    {
+        WentOn = false;
         var canvas = Blinkvane.Screens.CanvasManager.Instance!;
         var rate = GameManager.Instance!.RateUs;
         double end = Runtime.Time.Now + maxSeconds;
@@ -358,12 +415,18 @@ public sealed class AutoPlayer
             if (target?.GetComponent<Blinkvane.Platform.UI.Button>() is { } button)
             {
                 Log($"click {target.Name}");
-                _host.Press(button.ScreenRect.Center).Step(3).Release().Step(20);
-                if (!canvas.WinUI.ActiveSelf && !canvas.LoseUI!.ActiveSelf && rate is not { ActiveSelf: true }) return true;
+                _host.Press(button.ScreenRect.Center);
+                yield return 3;
+                _host.Release();
+                yield return 20;
+                if (!canvas.WinUI.ActiveSelf && !canvas.LoseUI!.ActiveSelf && rate is not { ActiveSelf: true })
+                {
+                    WentOn = true;
+                    yield break;
+                }
                 continue;
             }
-            _host.Step();
+            yield return 1;
         }
-        return false;
     }
 }

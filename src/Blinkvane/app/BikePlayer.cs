@@ -12,6 +12,7 @@ namespace Blinkvane.App;
 /// Plays a bike level through the pointer: presses on the nearest rider of the gang on the road,
 /// draws it in along the beam and lets go, so that it is flung down the road; while the gang's
 /// helicopter flies, the rider is held on the line from behind the player to the helicopter first.
+/// Like <see cref="AutoPlayer"/> its moves are routines that yield the frames to run before they go on.
 /// </summary>
 public sealed class BikePlayer
 {
@@ -46,23 +47,43 @@ public sealed class BikePlayer
 
     private void Log(string line) => _log?.Invoke($"[{Runtime.Time.Now:0.00}] {line}");
 
+    /// <summary>Whether the last <see cref="Playing"/> ended with the level won and the player alive.</summary>
+    public bool Won { get; private set; }
+
     /// <summary>Plays until the level is over or the time is up; true when won with the player alive.</summary>
     public bool Play(float maxSeconds = 300f)
     {
-        double end = Runtime.Time.Now + maxSeconds;
-        _host.Press(_host.ScreenAt(0.5f, 0.6f)).Step().Release().Step();
-        while (Runtime.Time.Now < end && !GameManager.IsWin)
-            if (!Turn()) _host.Step(6);
-        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}");
-        return GameManager.IsWin && PlayerController.Alive;
+        AutoPlay.Drive(_host, Playing(maxSeconds));
+        return Won;
     }
+
+    /// <summary>The frames of <see cref="Play"/>, for a host that runs them one at a time.</summary>
+    public IEnumerable<int> Playing(float maxSeconds = 300f)
+    {
+        double end = Runtime.Time.Now + maxSeconds;
+        _host.Press(_host.ScreenAt(0.5f, 0.6f));
+        yield return 1;
+        _host.Release();
+        yield return 1;
+        while (Runtime.Time.Now < end && !GameManager.IsWin)
+        {
+            foreach (int frames in Turn()) yield return frames;
+            if (!_acted) yield return 6;
+        }
+        Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}");
+        Won = GameManager.IsWin && PlayerController.Alive;
+    }
+
+    // What the last routine came to: a turn that threw a rider, a throw that was made.
+    private bool _acted, _threw;
 
     private GangRoad? Gang => Director.IndexEneRoad < Director.gangRoad.Count ? Director.gangRoad[Director.IndexEneRoad] : null;
 
-    private bool Turn()
+    private IEnumerable<int> Turn()
     {
+        _acted = false;
         var gang = Gang;
-        if (gang == null) return false;
+        if (gang == null) yield break;
         var p = Player.GameObject.Position;
         var riders = gang.EneBike
             .Where(e => e.Alive && e.GameObject.ActiveInHierarchy && !e.IsControll && !IsRefused(e.GameObject))
@@ -70,13 +91,19 @@ public sealed class BikePlayer
             .ToList();
         var heli = gang.helicopter is { } h && !h.IsDestroyed && h.Alive && h.GameObject.ActiveInHierarchy ? h.GameObject : null;
         foreach (var rider in riders)
-            if (Throw(rider.GameObject, heli)) return true;
+        {
+            foreach (int frames in Throwing(rider.GameObject, heli)) yield return frames;
+            if (_threw)
+            {
+                _acted = true;
+                yield break;
+            }
+        }
         if (Runtime.Time.Now >= _nextIdleLog)
         {
             _nextIdleLog = Runtime.Time.Now + 5;
             Log("nothing to do; riders: " + string.Join(", ", gang.EneBike.Select(e => $"{e.GameObject.Position} alive {e.Alive} shown {e.GameObject.ActiveInHierarchy}")));
         }
-        return false;
     }
 
     private bool IsRefused(GameObject o) => _refusedUntil.TryGetValue(o, out var until) && Runtime.Time.Now < until;
@@ -84,20 +111,30 @@ public sealed class BikePlayer
     /// <summary>Locks a rider, draws it in (onto the line toward <paramref name="aimAt"/> when there is one) and lets go.</summary>
     public bool Throw(GameObject rider, GameObject? aimAt)
     {
+        AutoPlay.Drive(_host, Throwing(rider, aimAt));
+        return _threw;
+    }
+
+    /// <summary>The frames of <see cref="Throw"/>; <see cref="_threw"/> says whether it threw.</summary>
+    private IEnumerable<int> Throwing(GameObject rider, GameObject? aimAt)
+    {
+        _threw = false;
         var screen = _host.ScreenOf(rider.Position + new Vector3(0, 1f, 0));
         var size = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
         if (screen.X < 2 || screen.Y < 2 || screen.X > size.X - 2 || screen.Y > size.Y - 2)
         {
             _refusedUntil[rider] = Runtime.Time.Now + 0.5;
-            return false;
+            yield break;
         }
-        _host.Press(screen).Step();
+        _host.Press(screen);
+        yield return 1;
         if (Player.Target == null || Player.Target.GameObject != rider)
         {
             Log($"press on {rider.Name} at {rider.Position} locked {Player.Target?.GameObject.Name ?? "nothing"}");
-            _host.Release().Step();
+            _host.Release();
+            yield return 1;
             _refusedUntil[rider] = Runtime.Time.Now + 1;
-            return false;
+            yield break;
         }
         var carry = Player.Target;
         string how = "timed out";
@@ -124,7 +161,8 @@ public sealed class BikePlayer
                 if (off < 0.35f && inRange && along > KeySave.DisForceThrow + 1f) { how = $"on the line ({off:0.00} off)"; break; }
                 beam = OnLine(q, u) - GameMath.Up;
             }
-            _host.Move(PointerAim.PointerFor(Runtime, beam)).Step();
+            _host.Move(PointerAim.PointerFor(Runtime, beam));
+            yield return 1;
         }
         var at = rider.Position;
         float bottom = PointerAim.Bottom(rider);
@@ -133,13 +171,14 @@ public sealed class BikePlayer
         FarthestRelease = MathF.Max(FarthestRelease, distance);
         Log($"throw {rider.Name} at {aimAt?.Name ?? "the road"} from {at} ({how}), {distance:0.0} from the player");
         int thrown = PlayStats.Throws;
-        _host.Release().Step();
+        _host.Release();
+        yield return 1;
         if (PlayStats.Throws != thrown + 1) NotThrown.Add($"{rider.Name} let go at {at}, {distance:0.0} from the player");
         Throws++;
         int killed = GameManager.CountEne;
-        _host.StepSeconds(0.5f);
+        yield return GameHost.FramesIn(0.5f);
         if (GameManager.CountEne == killed) Misses++;
-        return true;
+        _threw = true;
     }
 
 

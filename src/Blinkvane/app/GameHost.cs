@@ -76,7 +76,10 @@ public sealed class GameHost
     }
 
     /// <summary>Runs for a number of seconds of game time (at the fixed step).</summary>
-    public GameHost StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
+    public GameHost StepSeconds(float seconds) => Step(FramesIn(seconds));
+
+    /// <summary>The frames <see cref="StepSeconds"/> runs for <paramref name="seconds"/>.</summary>
+    public static int FramesIn(float seconds) => (int)MathF.Ceiling(seconds * 60f - 1e-3f);
 
     /// <summary>Steps until the condition holds (tested after each frame); false when it did not within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)

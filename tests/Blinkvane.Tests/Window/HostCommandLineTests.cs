@@ -130,7 +130,9 @@ public sealed class HostCommandLineTests
         Assert.All(levels, l => Assert.True(l.GetProperty("won").GetBoolean()));
         Assert.Equal(3, run.At("IndexLevel")!.Value.GetInt32());
 
-        using var windowed = DesktopProcess.Run(new[] { "--autoplay" }, display: false);
-        Assert.Equal(2, windowed.ExitCode);
+        // The players drive the pointer themselves: a script or the random player beside them is refused.
+        using var scripted = DesktopProcess.Run(new[] { "--headless", "--autoplay", "--monkey", "3" }, display: false);
+        Assert.Equal(2, scripted.ExitCode);
+        Assert.Contains(scripted.LogLines, l => l.StartsWith("blinkvane: --autoplay", StringComparison.Ordinal));
     }
 }
