@@ -187,7 +187,7 @@ public sealed class DesktopHost
         GameIcon.SetOnWindow();
         placement.Apply();
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        var session = new WindowSession(Runtime, _log, _contentRoot, placement, windowEvents);
+        var session = new WindowSession(Runtime, _log, _contentRoot, placement, windowEvents, holdWhenUnfocused: !_options.Watch);
         // The vibration switch also rumbles a connected gamepad.
         Vibration.Rumble = (strength, seconds) =>
         {

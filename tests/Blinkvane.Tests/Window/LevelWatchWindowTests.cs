@@ -15,7 +15,8 @@ public sealed class LevelWatchWindowTests
     /// A good file, then a save that breaks it, then a good one with another count of enemies: each
     /// save is one reload, the broken one shows the game's level error, and the game runs on in the same
     /// process to the last level. The broken save is made as editors often make one (the file emptied,
-    /// then written a moment later), which must be read as the one save it is.
+    /// then written a moment later), which must be read as the one save it is. The focus is away in the
+    /// author's editor meanwhile, which must not hold the game.
     /// </summary>
     [SkippableFact]
     public void Each_save_of_a_watched_level_file_restarts_the_level_and_a_broken_one_shows_its_error_until_the_next()
@@ -29,13 +30,15 @@ public sealed class LevelWatchWindowTests
             Thread.Sleep(60);
             File.WriteAllText(path, text);
         }
-        using var run = DesktopProcess.Run(["--level-file", path, "--watch", "--skip-boot", "--frames", "600"], onLine: line =>
+        string events = scratch.Write("events.txt", "1 focus\n5 blur\n");
+        using var run = DesktopProcess.Run(["--level-file", path, "--watch", "--skip-boot", "--frames", "600", "--window-events", events], onLine: line =>
         {
             if (line.Contains("info watching ", StringComparison.Ordinal)) Save(Broken);
             else if (line.Contains("level file reloaded:", StringComparison.Ordinal) && line.Contains("has a problem", StringComparison.Ordinal)) Save(Level(2, map: 2));
         });
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.LogLines.ToList();
+        Assert.DoesNotContain(lines, l => l.Contains("paused", StringComparison.Ordinal));
         var reloads = lines.Where(l => l.Contains("level file reloaded:", StringComparison.Ordinal)).ToList();
         Assert.True(reloads.Count == 2, run.ToString());
         Assert.Contains("has a problem", reloads[0]);
