@@ -81,11 +81,16 @@ public static class CommandLine
             Description = "Let the game play itself through the pointer, in the window at real speed or with --headless: --level N, or --levels A-B one after another through the win screen; the report gains \"autoplay\".",
         };
         var levels = new Option<string?>("--levels") { Description = "With --autoplay: the levels to play, for example 1-30.", HelpName = "A-B" };
+        var watch = new Option<bool>("--watch")
+        {
+            Description = "With --level-file in the window: restart the level whenever the file is saved (a broken save shows its error until the next good one).",
+        };
 
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, monkey,
             skipBoot, windowEvents, writeIcons, recordingMode, adFailure, validateLevels, maxFps, msaa, frameLog, autoplay, levels,
+            watch,
         };
         root.HelpName = "blinkvane"; // the program's name, whichever launcher started it
 
@@ -145,6 +150,11 @@ public static class CommandLine
         if (levelPath != null && !File.Exists(levelPath))
         {
             Console.Error.WriteLine($"blinkvane: --level-file: no file at {GamePaths.Show(levelPath)}");
+            return 2;
+        }
+        if (parsed.GetValue(watch) && (levelPath == null || parsed.GetValue(headless)))
+        {
+            Console.Error.WriteLine("blinkvane: --watch goes with --level-file PATH, in the window");
             return 2;
         }
         string? inputPath = parsed.GetValue(input);
@@ -260,6 +270,7 @@ public static class CommandLine
             Msaa = msaaValue,
             FrameLog = parsed.GetValue(frameLog),
             Autoplay = autoplayLevels,
+            Watch = parsed.GetValue(watch),
         };
         return run(options);
     }

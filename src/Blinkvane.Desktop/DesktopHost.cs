@@ -192,7 +192,7 @@ public sealed class DesktopHost
         GameIcon.SetOnWindow();
         placement.Apply();
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        var session = new WindowSession(Runtime, _log, _contentRoot, placement, windowEvents);
+        var session = new WindowSession(Runtime, _log, _contentRoot, placement, windowEvents, holdWhenUnfocused: !_options.Watch);
         // The vibration switch also rumbles a connected gamepad.
         Vibration.Rumble = (strength, seconds) =>
         {
@@ -211,6 +211,9 @@ public sealed class DesktopHost
         var pacer = new FramePacer();
         var frameLog = _options.FrameLog != null ? new FrameLog(_options.FrameLog) : null;
         var memory = new MemoryRelief();
+        var watch = _options.Watch && _options.LevelFile != null ? new LevelFileWatch(Runtime, _options.LevelFile) : null;
+        if (watch != null) _log.Info($"watching {GamePaths.Show(watch.Path)}: a save restarts the level");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && !_signals.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -222,6 +225,7 @@ public sealed class DesktopHost
                 pacer.StepsThisFrame(held: true); // minimised: the time away is not caught up
                 continue;
             }
+            watch?.Update(clock.Elapsed.TotalSeconds);
 
             // Held under the pause overlay the game stands still: no step, and the time does not count.
             // Scripted window events are keyed by drawn frame, so under them a drawn frame is one step.

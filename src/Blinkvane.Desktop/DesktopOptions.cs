@@ -54,4 +54,7 @@ public sealed record DesktopOptions
 
     /// <summary>Developer: a file that gets one line of timings per drawn frame (the frame benchmark reads it).</summary>
     public string? FrameLog { get; init; }
+
+    /// <summary>Restart the level whenever <see cref="LevelFile"/> is saved (window runs).</summary>
+    public bool Watch { get; init; }
 }

@@ -18,7 +18,7 @@ public static class LevelCheck
             Console.Error.WriteLine($"blinkvane: --validate-levels: no folder at {dir}");
             return 2;
         }
-        int files = Directory.GetFiles(dir, "*.json").Length;
+        int files = Blinkvane.Levels.LevelLoader.FilesIn(dir).Length;
         var problems = LevelValidator.ValidateFolder(dir, content);
         foreach (var p in problems) Console.WriteLine(p);
         if (problems.Count > 0)

@@ -13,10 +13,17 @@ internal sealed class WindowSession : IDisposable
     private readonly PauseOverlay _overlay;
     private readonly WindowPlacement _placement;
     private readonly WindowEventScript? _events;
+    private readonly bool _holdWhenUnfocused;
     private long _frame;
 
-    public WindowSession(Runtime runtime, DeviceLog log, string contentRoot, WindowPlacement placement, WindowEventScript? events)
+    /// <param name="holdWhenUnfocused">
+    /// False for a level author's watched file (--watch): the focus is in their editor while they save,
+    /// and the level must restart beside it; minimising still holds the game.
+    /// </param>
+    public WindowSession(Runtime runtime, DeviceLog log, string contentRoot, WindowPlacement placement, WindowEventScript? events,
+        bool holdWhenUnfocused = true)
     {
+        _holdWhenUnfocused = holdWhenUnfocused;
         _pause = new PauseState(runtime, log);
         _overlay = new PauseOverlay(log, contentRoot);
         _placement = placement;
@@ -35,6 +42,7 @@ internal sealed class WindowSession : IDisposable
         bool minimised = Raylib.IsWindowMinimized(), focused = Raylib.IsWindowFocused();
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         _events?.Apply(++_frame, ref minimised, ref focused, ref released);
+        if (!_holdWhenUnfocused) focused = true;
         _pause.Update(minimised, focused, released);
         _placement.Track();
         if (!minimised) return true;

@@ -28,7 +28,7 @@ public static class LevelValidator
     public static List<string> ValidateFolder(string folder, string? contentRoot = null)
     {
         var problems = new List<string>();
-        var files = Directory.GetFiles(folder, "*.json")
+        var files = LevelLoader.FilesIn(folder)
             .OrderBy(f => int.TryParse(Path.GetFileNameWithoutExtension(f), out int n) ? n : int.MaxValue)
             .ThenBy(f => f, StringComparer.Ordinal);
         foreach (var f in files) problems.AddRange(Validate(f, contentRoot));

@@ -20,6 +20,10 @@ public static class LevelLoader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>The level files of a folder: every *.json but the schema editors read beside them (level.schema.json).</summary>
+    public static string[] FilesIn(string folder) =>
+        Directory.GetFiles(folder, "*.json").Where(f => !f.EndsWith(".schema.json", StringComparison.Ordinal)).ToArray();
+
     /// <summary>Loads a level file; throws <see cref="LevelFormatException"/> for a missing, unreadable or invalid file.</summary>
     public static Template LoadFile(string path)
     {
@@ -71,6 +75,8 @@ public static class LevelLoader
         using (doc)
         {
             var root = new LevelNode(doc.RootElement, file, "");
+            // Editors read "$schema" to offer completion and checks; the game has no use for it.
+            root.String("$schema", "");
             int format = root.Int("format");
             if (format < 1 || format > FormatVersion)
                 throw root.FailField("format", $"version {format} is not known to this build (it reads 1 to {FormatVersion})");

@@ -6,7 +6,7 @@ namespace Blinkvane.Tests.Enemies;
 
 public sealed class EnemyKindsTests
 {
-    private static string Level(string enemies) =>
+    internal static string Level(string enemies) =>
         "{ \"format\": 1, \"islands\": [{ \"at\": [0, 0, 0], \"enter\": [0, -4], \"exit\": [0, 5], \"sections\": [[" + enemies + "]] }] }";
 
     private static List<EnemyBase> Build(string enemies) =>

@@ -8,7 +8,7 @@ public sealed class BikeLevelFormatTests
 {
     private const string Rider = "{\"kind\": \"rider\", \"at\": [1, 0, 16]}";
 
-    private static string Level(string gangs, string extra = "") =>
+    internal static string Level(string gangs, string extra = "") =>
         "{ \"format\": 1, \"director\": \"bike\"" + extra + ", \"gangs\": [" + gangs + "] }";
 
     [Fact]

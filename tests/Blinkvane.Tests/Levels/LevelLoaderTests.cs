@@ -7,14 +7,14 @@ public sealed class LevelLoaderTests
 {
     private const string Island = "\"at\": [0, 0, 0], \"enter\": [0, -4], \"exit\": [0, 5]";
 
-    private static string Level(string islands, string extra = "") =>
+    internal static string Level(string islands, string extra = "") =>
         "{ \"format\": 1, \"map\": 0" + extra + ", \"islands\": [" + islands + "] }";
 
     [Fact]
     public void Every_shipped_level_file_loads()
     {
         var dir = Path.Combine(Blinkvane.Tests.Core.GameFixture.ContentRoot, "levels");
-        var files = Directory.GetFiles(dir, "*.json");
+        var files = LevelLoader.FilesIn(dir);
         Assert.NotEmpty(files);
         foreach (var f in files) LevelLoader.LoadFile(f);
     }

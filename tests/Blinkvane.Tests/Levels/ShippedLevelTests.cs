@@ -17,7 +17,7 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
     {
         var data = new TheoryData<int>();
         var dir = Path.Combine(GameFixture.ContentRoot, "levels");
-        foreach (var f in Directory.GetFiles(dir, "*.json").Where(f => !IsBikeLevel(f)).Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order()) data.Add(f);
+        foreach (var f in LevelLoader.FilesIn(dir).Where(f => !IsBikeLevel(f)).Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order()) data.Add(f);
         return data;
     }
 
@@ -27,7 +27,7 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
     {
         var data = new TheoryData<int>();
         var dir = Path.Combine(GameFixture.ContentRoot, "levels");
-        foreach (var f in Directory.GetFiles(dir, "*.json").Where(IsBikeLevel).Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order()) data.Add(f);
+        foreach (var f in LevelLoader.FilesIn(dir).Where(IsBikeLevel).Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order()) data.Add(f);
         return data;
     }
 

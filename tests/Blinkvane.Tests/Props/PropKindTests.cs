@@ -7,7 +7,7 @@ namespace Blinkvane.Tests.Props;
 
 public sealed class PropKindTests
 {
-    private static string Level(string props) =>
+    internal static string Level(string props) =>
         "{ \"format\": 1, \"islands\": [ { \"at\": [0, 0, 0], \"enter\": [0, -4], \"exit\": [0, 5], \"props\": [" + props + "]," +
         " \"sections\": [[ { \"kind\": \"stickman\", \"at\": [0, 0, 4] } ]] } ] }";
 

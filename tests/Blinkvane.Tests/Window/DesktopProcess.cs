@@ -69,10 +69,11 @@ public static class DesktopProcess
     /// A run that outlives <paramref name="timeout"/> is killed. <paramref name="dll"/> runs another
     /// copy of the game (a copied build), from <paramref name="workingDirectory"/> (the repository by default).
     /// <paramref name="settings"/> is written to the run's settings file first, as an earlier run would have left it.
+    /// <paramref name="onLine"/> sees each line of output as it comes, to act on the running game (edit a file it watches).
     /// </summary>
     public static DesktopRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
         bool display = true, (Func<string, bool> When, string Name)? signal = null, string? dll = null, string? workingDirectory = null,
-        string? settings = null)
+        string? settings = null, Action<string>? onLine = null)
     {
         var argList = args.ToList();
         bool window = display && !argList.Contains("--headless");
@@ -84,7 +85,7 @@ public static class DesktopProcess
         gameArgs.AddRange(argList);
 
         string cwd = workingDirectory ?? RepoRoot;
-        if (!window) return Start(gameArgs, environment, timeout, signal, dataDir, reportPath, cwd);
+        if (!window) return Start(gameArgs, environment, timeout, signal, dataDir, reportPath, cwd, onLine);
         s_windows.Wait();
         try
         {
@@ -93,7 +94,7 @@ public static class DesktopProcess
             int first = 200 + (Environment.ProcessId % 40) * 20 + Interlocked.Increment(ref s_displays) % 20;
             var wrapped = new List<string> { FindOnPath("xvfb-run")!, "-n", first.ToString(), "-a", "-s", "-screen 0 1280x1024x24" };
             wrapped.AddRange(gameArgs);
-            return Start(wrapped, environment, timeout, signal, dataDir, reportPath, cwd);
+            return Start(wrapped, environment, timeout, signal, dataDir, reportPath, cwd, onLine);
         }
         finally
         {
@@ -102,7 +103,7 @@ public static class DesktopProcess
     }
 
     private static DesktopRun Start(List<string> command, IReadOnlyDictionary<string, string?>? environment, TimeSpan? timeout,
-        (Func<string, bool> When, string Name)? signal, string dataDir, string reportPath, string workingDirectory)
+        (Func<string, bool> When, string Name)? signal, string dataDir, string reportPath, string workingDirectory, Action<string>? onLine)
     {
         var psi = new ProcessStartInfo(command[0])
         {
@@ -127,6 +128,7 @@ public static class DesktopProcess
         int signalled = 0;
         void Watch(string line)
         {
+            onLine?.Invoke(line);
             if (signal is { } s && s.When(line) && Interlocked.Exchange(ref signalled, 1) == 0)
                 Kill(p.Id, s.Name switch { "INT" => 2, "TERM" => 15, _ => throw new ArgumentException($"no signal {s.Name}") });
         }

@@ -41,6 +41,7 @@ public sealed class HostCommandLineTests
     [InlineData("--frames", "-5")]
     [InlineData("--level-file", "/nowhere/level.json")]
     [InlineData("--seed", "many")]
+    [InlineData("--watch")]
     public void A_bad_option_is_one_line_on_stderr_and_exit_code_2(params string[] args)
     {
         DesktopProcess.SkipUnlessBuilt();
