@@ -146,11 +146,11 @@ public static class LevelTable
         {
             islands++;
             var sections = Items(island, "sections").ToList();
-            // A hidden section comes in as a second wave; anything else the first touch brings is a surprise.
-            int active = island.TryGetProperty("activeSection", out var a) && a.TryGetInt32(out int ai) ? ai : 0;
-            var waves = sections.Where((_, i) => i != active).SelectMany(Members).Select(e => Str(e, "id")).OfType<string>().ToHashSet();
-            if (sections.Count > 1) has.Add("waves");
-            if (Items(island, "laputa").Any(id => id.ValueKind == JsonValueKind.String && !waves.Contains(id.GetString()!))) has.Add("surprises");
+            // What the first touch brings in: men are a wave coming on, props a surprise.
+            var enemyIds = sections.SelectMany(Members).Select(e => Str(e, "id")).OfType<string>().ToHashSet();
+            foreach (var id in Items(island, "laputa"))
+                if (id.ValueKind == JsonValueKind.String)
+                    has.Add(enemyIds.Contains(id.GetString()!) ? "waves" : "surprises");
             foreach (var enemy in sections.SelectMany(Members))
             {
                 enemies++;
