@@ -75,6 +75,17 @@ public sealed class LevelTableTests : IDisposable
     }
 
     [Fact]
+    public void The_first_thirty_levels_bring_something_new_every_third_level_and_take_turns_with_the_maps()
+    {
+        var rows = LevelTable.Read(Path.Combine(GameFixture.ContentRoot, "levels")).Where(r => r.Number <= 30).ToList();
+        Assert.Equal(30, rows.Count);
+        for (int i = 3; i + 2 < rows.Count; i++)
+            Assert.True(rows.Skip(i).Take(3).Any(r => r.Introduces.Count > 0), $"levels {i + 1} to {i + 3} bring nothing new");
+        for (int i = 0; i + 2 < rows.Count; i++)
+            Assert.False(rows[i].Map == rows[i + 1].Map && rows[i].Map == rows[i + 2].Map, $"levels {i + 1} to {i + 3} share the map {rows[i].Map}");
+    }
+
+    [Fact]
     public void The_readme_table_matches_the_shipped_level_files()
     {
         // The rows the README shows must still say what the files hold (the autoplay columns may age).
