@@ -85,12 +85,18 @@ public static class CommandLine
         {
             Description = "With --level-file in the window: restart the level whenever the file is saved (a broken save shows its error until the next good one).",
         };
+        var table = new Option<bool>("--table") { Description = "With --validate-levels: print a Markdown table of the levels (map, islands, enemies, what each one introduces)." };
+        var autoplayReport = new Option<string?>("--autoplay-report")
+        {
+            Description = "With --validate-levels --table: add the columns of a report written by --headless --autoplay --report (seconds to win, throws, misses, health lost).",
+            HelpName = "FILE",
+        };
 
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, monkey,
             skipBoot, windowEvents, writeIcons, recordingMode, adFailure, validateLevels, maxFps, msaa, frameLog, autoplay, levels,
-            watch,
+            watch, table, autoplayReport,
         };
         root.HelpName = "blinkvane"; // the program's name, whichever launcher started it
 
@@ -103,7 +109,13 @@ public static class CommandLine
         // --help and --version are handled by the parser's own actions.
         if (parsed.Action != null && parsed.CommandResult.Command == root && IsBuiltIn(parsed))
             return parsed.Invoke();
-        if (parsed.GetResult(validateLevels) != null) return LevelCheck.Run(parsed.GetValue(validateLevels));
+        if (parsed.GetResult(validateLevels) != null)
+            return LevelCheck.Run(parsed.GetValue(validateLevels), parsed.GetValue(table), parsed.GetValue(autoplayReport));
+        if (parsed.GetValue(table) || parsed.GetValue(autoplayReport) != null)
+        {
+            Console.Error.WriteLine("blinkvane: --table and --autoplay-report go with --validate-levels");
+            return 2;
+        }
 
         int width = 540, height = 960;
         string? sizeText = parsed.GetValue(size);

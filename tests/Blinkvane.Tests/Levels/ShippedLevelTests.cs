@@ -77,11 +77,17 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_first_levels_barrel_flung_at_a_man_kills_him_as_its_hint_says()
+    public void The_second_levels_barrel_flung_at_a_man_kills_him_as_its_hint_says()
     {
+        // Level 1 teaches the beam on men alone; level 2 brings the props.
         var host = GameFixture.Host();
         host.StartGame().Step(3);
-        var barrel = host.Find<ItemBaseToturial>()!.GameObject;
+        Assert.Null(host.Find<ItemBaseToturial>());
+        host.Settings.SetInt(KeySave.IndexLevel, 1);
+        host.StartGame().Step(3);
+        var tutorial = host.Find<ItemBaseToturial>()!;
+        Assert.Equal("Drag it onto a man!", tutorial.Toturial!.GetComponentInChildren<Blinkvane.Platform.UI.Label>()!.Text);
+        var barrel = tutorial.GameObject;
         var men = LevelManager.Instance!.Datamap[0].enemyStage[0].enemy;
         var man = men.OfType<EnemyStickman>().First();
         var player = new AutoPlayer(host, output.WriteLine);

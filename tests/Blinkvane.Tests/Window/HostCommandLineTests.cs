@@ -121,6 +121,43 @@ public sealed class HostCommandLineTests
     }
 
     [SkippableFact]
+    public void The_level_table_keeps_standard_output_to_the_markdown_and_refuses_a_report_it_cannot_read()
+    {
+        DesktopProcess.SkipUnlessBuilt();
+        string dir = Path.Combine(Path.GetTempPath(), $"blinkvane-table-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "0.json"),
+                """{ "format": 1, "name": "Lone", "islands": [ { "at": [0, 0, 0], "size": 12, "enter": [0, -4], "exit": [0, 5], "sections": [[ { "kind": "walker", "at": [0, 0, 4] } ]] } ] }""");
+            File.WriteAllText(Path.Combine(dir, "report.txt"), """{ "autoplay": [ { "level": 1, "won": true, "seconds": 4.04, "health": 3, "throws": 2, "misses": 0 } ] }""");
+            using (var run = DesktopProcess.Run(new[] { "--validate-levels", dir, "--table", "--autoplay-report", Path.Combine(dir, "report.txt") }, display: false))
+            {
+                Assert.True(run.ExitCode == 1, run.ToString());
+                var lines = run.Stdout.TrimEnd().Split('\n');
+                Assert.Equal(3, lines.Length);
+                Assert.Equal("| 1 | Lone | meadow | island | 1 | 1 | big walkers | 4.0 | 2 | 0 | 0 |", lines[2]);
+                Assert.Contains("0.json: islands[0].sections[0][0]: cannot be lifted", run.Stderr);
+            }
+            foreach (var args in new[]
+            {
+                new[] { "--validate-levels", dir, "--table", "--autoplay-report", Path.Combine(dir, "missing.json") },
+                new[] { "--validate-levels", dir, "--table", "--autoplay-report", Path.Combine(dir, "0.json") },
+                new[] { "--table" },
+            })
+            {
+                using var refused = DesktopProcess.Run(args, display: false);
+                Assert.True(refused.ExitCode == 2, refused.ToString());
+                Assert.Equal("", refused.Stdout);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [SkippableFact]
     public void Autoplay_plays_a_range_of_levels_headless_and_reports_each()
     {
         DesktopProcess.SkipUnlessBuilt();
