@@ -75,10 +75,16 @@ public static class HandIcons
         if (skin < 0 || skin >= KeySave.TotalHand) return null;
         lock (s_lock)
             if (cache[skin] is { } t) return t;
-        var material = HandSkins.Skin(skin);
-        var made = Render($"hand-icon-{skin.ToString(CultureInfo.InvariantCulture)}-{size.ToString(CultureInfo.InvariantCulture)}", size,
-            m => ReferenceEquals(m, s_placeholder) ? material : m, flat: null);
+        var made = Draw(skin, size);
         lock (s_lock) return cache[skin] ??= made;
+    }
+
+    /// <summary>Draws skin <paramref name="skin"/>'s picture afresh at <paramref name="size"/> pixels (the caches above keep one of each).</summary>
+    public static TextureSource Draw(int skin, int size)
+    {
+        var material = HandSkins.Skin(skin);
+        return Render($"hand-icon-{skin.ToString(CultureInfo.InvariantCulture)}-{size.ToString(CultureInfo.InvariantCulture)}", size,
+            m => ReferenceEquals(m, s_placeholder) ? material : m, flat: null);
     }
 
     private static SoftwareRaster Raster()

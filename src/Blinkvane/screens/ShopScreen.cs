@@ -76,7 +76,8 @@ public static class ShopScreen
         }
 
         // ---- buying ----
-        UiKit.Ink(p, "Hint", "Unlock a random hand of this page", new Vector2(0.5f, 0), new Vector2(0, 146), new Vector2(420, 34), 26);
+        var hint = UiKit.Ink(p, "Hint", "A random hand of this page", new Vector2(0.5f, 0), new Vector2(0, 144), new Vector2(420, 36), 28);
+        hint.Wrap = false;
         var buy = UiKit.Button(p, "btnBuy", "", new Vector2(0.5f, 0), new Vector2(-84, 72), new Vector2(264, 100), UiPalette.Green, 44);
         var buyLabel = buy.GetComponentInChildren<Label>()!;
         buyLabel.GameObject.SetActive(false);
