@@ -68,6 +68,7 @@ public static class HandIcons
     {
         Parallel.For(0, KeySave.TotalHand, i => Picture(i));
         _ = Silhouette;
+        Parallel.For(0, KeySave.TotalHand, i => Large(i));
     });
 
     private static TextureSource? Made(TextureSource?[] cache, int skin, int size)

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Blinkvane.Core;
 using Blinkvane.Platform;
-using Blinkvane.Platform.Rendering;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
 using Blinkvane.Services;
@@ -43,9 +42,6 @@ public sealed class ShopManager : Component
 
     /// <summary>The popup's big preview of the hand in the chosen skin.</summary>
     public Image? MeshHand;
-
-    /// <summary>The preview's picture of each skin, in skin order.</summary>
-    public List<TextureSource> MarHand = new();
 
     /// <summary>The chosen skin's name under the preview.</summary>
     public Label? txtHandName;
@@ -210,7 +206,8 @@ public sealed class ShopManager : Component
 
     private void ShowPreview(int skin)
     {
-        if (MeshHand != null && skin < MarHand.Count) MeshHand.Picture = MarHand[skin];
+        // The large pictures are made on a worker at start-up; one not made yet is drawn now.
+        if (MeshHand != null) MeshHand.Picture = HandIcons.Large(skin);
         if (txtHandName != null) txtHandName.Text = HandSkins.Names[skin];
     }
 

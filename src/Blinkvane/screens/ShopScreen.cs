@@ -35,8 +35,7 @@ public static class ShopScreen
         var rays = UiKit.Picture(p, "Rays", IconArt.Rays, new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(270, 270));
         rays.Color = new Color(1f, 0.86f, 0.4f, 0.9f);
         rays.GameObject.AddComponent<Spin>();
-        for (int s = 0; s < KeySave.TotalHand; s++) shop.MarHand.Add(HandIcons.Large(s)!);
-        shop.MeshHand = UiKit.Picture(p, "MeshHand", shop.MarHand[0], new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(176, 176));
+        shop.MeshHand = UiKit.Picture(p, "MeshHand", HandIcons.Picture(0)!, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(176, 176));
         shop.txtHandName = UiKit.Ink(p, "txtHandName", "Classic", new Vector2(0.5f, 1), new Vector2(0, -262), new Vector2(360, 42), 32);
 
         // ---- the tabs ----
