@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
+using Blinkvane.Platform.Tweening;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
 using Blinkvane.Services;
@@ -157,6 +159,7 @@ public sealed class ShopManager : Component
         for (int k = 0; k < 2 * n; k++)
         {
             MoveInto(ChooseItem, locked[k % n].GameObject);
+            Pop(ChooseItem, 1.1f, 0.05f);
             audio?.OnSound(audio.Ping);
             yield return Wait.Seconds(LotteryStep);
         }
@@ -175,6 +178,18 @@ public sealed class ShopManager : Component
         HandManager.Instance?.SetHand(IndexHand);
         MoveInto(ChooseItem, prize.GameObject);
         UnClick?.SetActive(false);
+        // The prize jumps out of the grid, and the preview with it.
+        Pop(prize.GameObject, 1.25f, 0.14f);
+        Pop(MeshHand?.GameObject, 1.2f, 0.14f);
+    }
+
+    /// <summary>A quick swell and back (unscaled time, so a paused game still shows it).</summary>
+    private static void Pop(GameObject? o, float scale, float seconds)
+    {
+        if (o?.Runtime == null) return;
+        o.KillTweens();
+        o.LocalScale = Vector3.One;
+        o.TweenLocalScale(new Vector3(scale, scale, 1f), seconds).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo).SetUnscaled();
     }
 
     /// <summary>The free-coins button: 250 coins for a watched video.</summary>

@@ -221,4 +221,49 @@ public sealed class ShopTests
         WinScreenTests.ClickOn(w, w.Canvas.ShopUI.FindDescendant("BtnClose")!.GetComponent<Widget>()!);
         Assert.False(w.Canvas.ShopUI.ActiveSelf);
     }
+
+    /// <summary>
+    /// A random player over the open shop (and whatever it reaches from there): every buy charges the
+    /// shown tab's price, every lottery ends with one more hand of that tab owned and worn, the hand in
+    /// use is always an owned one, the blocker is up exactly while a lottery runs, and nothing logs an error.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void A_random_player_over_the_shop_keeps_coins_hands_and_the_blocker_consistent(int seed)
+    {
+        var w = new ScreenWorld(monkey: seed);
+        GameManager.Instance!.GroupButtonHome!.SetActive(true); // the doors, so a closed shop can be opened again
+        var shop = Open(w, coins: 20000);
+        var s = w.Runtime.Settings;
+        int Owned() => Enumerable.Range(0, KeySave.TotalHand).Count(h => s.GetInt(KeySave.Hand + h, 0) == 1);
+        bool drawing = false;
+        int coins = s.GetInt(KeySave.Coin, 0), owned = Owned(), lotteries = 0, tab = 0;
+        for (int f = 0; f < 6000; f++)
+        {
+            w.Host.Step();
+            int nowCoins = s.GetInt(KeySave.Coin, 0), nowOwned = Owned();
+            if (shop.IsDrawing && !drawing)
+            {
+                tab = shop.IndexTab;
+                Assert.Equal(ShopManager.Price(tab), coins - nowCoins);
+            }
+            if (!shop.IsDrawing && drawing)
+            {
+                lotteries++;
+                Assert.Equal(owned + 1, nowOwned);
+                Assert.Equal(tab, ShopManager.TabOf(s.GetInt(KeySave.IndexHand, 0)));
+                Assert.Equal(s.GetInt(KeySave.IndexHand, 0), HandManager.Instance!.IndexHand);
+            }
+            else Assert.Equal(owned, nowOwned);
+            drawing = shop.IsDrawing;
+            Assert.Equal(drawing && shop.GameObject.ActiveInHierarchy, shop.UnClick!.ActiveInHierarchy);
+            Assert.True(nowCoins >= 0);
+            Assert.Equal(1, s.GetInt(KeySave.Hand + s.GetInt(KeySave.IndexHand, 0), 0));
+            coins = nowCoins;
+            owned = nowOwned;
+        }
+        Assert.Equal(0, w.Runtime.Log.ErrorCount);
+        Assert.True(lotteries > 0, "the random player never bought a hand");
+    }
 }
