@@ -42,26 +42,6 @@ public static class ScreenPreviews
 
     private sealed class Driver : Component
     {
-        /// <summary>
-        /// Owns a few hands on every tab (skin 13 in use) and opens the shop; with a tab given, buys on
-        /// it so that the lottery is caught half way round (its frame on a locked cell).
-        /// </summary>
-        private void OpenShop(Blinkvane.Platform.Settings.SettingsStore s, int drawTab)
-        {
-            foreach (int owned in new[] { 0, 2, 5, 7, 13, 16, 21 }) s.SetInt(KeySave.Hand + owned.ToString(CultureInfo.InvariantCulture), 1);
-            s.SetInt(KeySave.IndexHand, 13);
-            HandManagerSetHand(13);
-            GameManager.Coin = 5250;
-            CanvasManager.Instance!.GetCoin(0);
-            var shopUi = CanvasManager.Instance.ShopUI;
-            shopUi?.SetActive(true);
-            if (Screen == "shop" || shopUi?.GetComponent<ShopManager>() is not { } shop) return;
-            shop.SelectTab(drawTab);
-            shop.OnBuyItem();
-        }
-
-        private static void HandManagerSetHand(int skin) => Blinkvane.Player.HandManager.Instance?.SetHand(skin);
-
         public string Screen = "home";
         private int _frames;
 
@@ -113,6 +93,24 @@ public static class ScreenPreviews
                     OpenShop(s, Screen == "shop" ? 0 : Screen[^1] - '1');
                     break;
             }
+        }
+
+        /// <summary>
+        /// Owns a few hands on every tab (skin 13 in use) and opens the shop; with a tab given, buys on
+        /// it, so that a screenshot some 40 frames later catches the lottery on its way round (the frame on a locked cell).
+        /// </summary>
+        private void OpenShop(Blinkvane.Platform.Settings.SettingsStore s, int drawTab)
+        {
+            foreach (int owned in new[] { 0, 2, 5, 7, 13, 16, 21 }) s.SetInt(KeySave.Hand + owned.ToString(CultureInfo.InvariantCulture), 1);
+            s.SetInt(KeySave.IndexHand, 13);
+            Blinkvane.Player.HandManager.Instance?.SetHand(13);
+            GameManager.Coin = 5250;
+            CanvasManager.Instance!.GetCoin(0);
+            var shopUi = CanvasManager.Instance.ShopUI;
+            shopUi?.SetActive(true);
+            if (Screen == "shop" || shopUi?.GetComponent<ShopManager>() is not { } shop) return;
+            shop.SelectTab(drawTab);
+            shop.OnBuyItem();
         }
     }
 }
