@@ -9,6 +9,7 @@ public static class Program
     {
         ["physics"] = PhysicsBench.Run,
         ["level-caps"] = LevelCapsBench.Run,
+        ["hand-icons"] = HandIconBench.Run,
         // Long: only when named.
         ["replay"] = () =>
         {

@@ -112,6 +112,7 @@ public static class GameScene
         cm.LoseUI = lose.GameObject;
         cm.Setting = SettingsScreen.BuildSettings(canvas).GameObject;
         ui.RateUs = SettingsScreen.BuildRateUs(canvas).GameObject;
+        cm.ShopUI = ShopScreen.Build(canvas).GameObject;
 
         var net = UiKit.Panel(canvas, "PopupNotInternet", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(420, 70),
             new Color(0.1f, 0.1f, 0.15f, 0.85f));
@@ -128,7 +129,7 @@ public static class GameScene
         UiKit.Focus(select.Root, select.Close);
         UiKit.Focus(ui.LevelError.Root, ui.LevelError.Button);
 
-        foreach (var o in new[] { cm.GamePlayUI!, cm.WinUI, cm.LoseUI, cm.Setting, ui.RateUs, ui.PopupNotInternet, ui.LevelError.Root }) o.SetActive(false);
+        foreach (var o in new[] { cm.GamePlayUI!, cm.WinUI, cm.LoseUI, cm.Setting, ui.RateUs, ui.PopupNotInternet, ui.LevelError.Root, cm.ShopUI }) o.SetActive(false);
         return ui;
     }
 }

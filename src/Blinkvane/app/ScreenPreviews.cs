@@ -9,13 +9,14 @@ namespace Blinkvane.App;
 /// <summary>
 /// Previews of the real game scene with one screen opened after its first level has loaded
 /// (<c>--scene home</c>, <c>ingame</c>, <c>win</c>, <c>gift</c>, <c>lose</c>, <c>settings</c>, <c>rate</c>,
-/// and <c>scroll</c>, the scroll view with the hands' list),
+/// <c>scroll</c>, the scroll view with the hands' list, <c>shop</c>, the hand shop with skin 13 on, and
+/// <c>shop-draw1</c> to <c>shop-draw4</c>, the shop's lottery running on that tab),
 /// so each screen can be looked at and screenshotted without playing up to it. They write the
 /// settings a screen reads (coins, gift progress): run them with a scratch <c>--data-dir</c>.
 /// </summary>
 public static class ScreenPreviews
 {
-    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate", "scroll" };
+    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate", "scroll", "shop", "shop-draw1", "shop-draw2", "shop-draw3", "shop-draw4" };
 
     public static void Register()
     {
@@ -84,7 +85,32 @@ public static class ScreenPreviews
                     list.SetActive(true);
                     view.ScrollTo(HandList.RowHeight * 2.4f);
                     break;
+                case "shop":
+                case "shop-draw1":
+                case "shop-draw2":
+                case "shop-draw3":
+                case "shop-draw4":
+                    OpenShop(s, Screen == "shop" ? 0 : Screen[^1] - '1');
+                    break;
             }
+        }
+
+        /// <summary>
+        /// Owns a few hands on every tab (skin 13 in use) and opens the shop; with a tab given, buys on
+        /// it, so that a screenshot some 40 frames later catches the lottery on its way round (the frame on a locked cell).
+        /// </summary>
+        private void OpenShop(Blinkvane.Platform.Settings.SettingsStore s, int drawTab)
+        {
+            foreach (int owned in new[] { 0, 2, 5, 7, 13, 16, 21 }) s.SetInt(KeySave.Hand + owned.ToString(CultureInfo.InvariantCulture), 1);
+            s.SetInt(KeySave.IndexHand, 13);
+            Blinkvane.Player.HandManager.Instance?.SetHand(13);
+            GameManager.Coin = 5250;
+            CanvasManager.Instance!.GetCoin(0);
+            var shopUi = CanvasManager.Instance.ShopUI;
+            shopUi?.SetActive(true);
+            if (Screen == "shop" || shopUi?.GetComponent<ShopManager>() is not { } shop) return;
+            shop.SelectTab(drawTab);
+            shop.OnBuyItem();
         }
     }
 }

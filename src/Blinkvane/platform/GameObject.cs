@@ -224,6 +224,14 @@ public sealed class GameObject
         else RecomputeActiveDetached(this);
     }
 
+    /// <summary>Moves this object to the front of its parent's children, so it is drawn before its siblings.</summary>
+    public void SetAsFirstSibling()
+    {
+        if (_parent == null || _parent._children[0] == this) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(0, this);
+    }
+
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     internal void AddChildDetached(GameObject child) => _children.Add(child);

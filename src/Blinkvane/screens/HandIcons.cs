@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Blinkvane.Core;
+using Blinkvane.Platform;
+using Blinkvane.Platform.Animation;
 using Blinkvane.Platform.Rendering;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
@@ -8,15 +10,33 @@ using Blinkvane.Player;
 namespace Blinkvane.Screens;
 
 /// <summary>
-/// The pictures of the 24 hand skins ("Icon/" + skin number): an open hand, fingers up, painted with
-/// the skin's own colour and pattern, inside the icons' dark outline. Made from the same materials the
-/// 3D hand wears, so a prize looks like what the player gets. <see cref="Silhouette"/> is the same hand
-/// in one flat colour (the locked gift's dark shape).
+/// The pictures of the 24 hand skins ("Icon/" + skin number): the player's own 3D hand, in its rest
+/// pose, fingers up and palm to the viewer, wearing each skin, lit by the game's sun and framed the
+/// same way for every skin, inside the icons' dark outline. They are drawn on the processor
+/// (<see cref="SoftwareRaster"/>), so a window, the headless game and the tests all get the same
+/// pictures without a graphics card, and a new skin or a changed hand shows in them at the next
+/// start. <see cref="Silhouette"/> is the same hand in one flat colour (the locked gift's dark shape).
 /// </summary>
 public static class HandIcons
 {
     public const string Prefix = "Icon/";
+    public const int Size = 128;
+
+    /// <summary>The shop's big preview of the chosen hand.</summary>
+    public const int LargeSize = 256;
+
+    private const int Samples = 3;
+    private const float Margin = 0.07f;
+    private const float OutlinePixels = 3.2f;
+
+    /// <summary>How the hand is turned for its portrait: fingers up, palm to the viewer, turned a little and leaning as if waving.</summary>
+    public static readonly Vector3 PortraitAngles = new(0f, 160f, 65f);
+
     private static readonly TextureSource?[] s_made = new TextureSource?[KeySave.TotalHand];
+    private static readonly TextureSource?[] s_large = new TextureSource?[KeySave.TotalHand];
+    private static readonly object s_lock = new();
+    private static SoftwareRaster? s_raster;
+    private static Material? s_placeholder;
     private static TextureSource? s_silhouette;
 
     /// <summary>The resource provider behind "Icon/N"; null for anything else.</summary>
@@ -27,57 +47,128 @@ public static class HandIcons
     }
 
     /// <summary>The picture of skin <paramref name="skin"/>; null outside 0 to 23.</summary>
-    public static TextureSource? Picture(int skin)
+    public static TextureSource? Picture(int skin) => Made(s_made, skin, Size);
+
+    /// <summary>The same picture at <see cref="LargeSize"/> (the shop's preview); null outside 0 to 23.</summary>
+    public static TextureSource? Large(int skin) => Made(s_large, skin, LargeSize);
+
+    public static TextureSource Silhouette
     {
-        if (skin < 0 || skin >= KeySave.TotalHand) return null;
-        lock (s_made)
+        get
         {
-            if (s_made[skin] is { } t) return t;
+            lock (s_lock)
+                if (s_silhouette != null) return s_silhouette;
+            var made = Render("hand-icon-silhouette", Size, m => m, flat: SilhouetteColor);
+            lock (s_lock) return s_silhouette ??= made;
         }
-        var material = HandSkins.Skin(skin);
-        var made = IconArt.Build("hand-icon-" + skin.ToString(CultureInfo.InvariantCulture),
-            new[] { new IconArt.Layer(Distance, p => Paint(material, p)) }, 128, 0.05f);
-        lock (s_made) return s_made[skin] ??= made;
     }
 
-    public static TextureSource Silhouette => s_silhouette ??=
-        IconArt.Build("hand-icon-silhouette", new[] { IconArt.Fill(Distance, new Color(0.16f, 0.15f, 0.26f)) }, 128, 0.05f);
-
-    /// <summary>Makes every picture on a worker, so the win screen never waits for one.</summary>
+    /// <summary>Makes every picture on a worker, so the win screen and the shop never wait for one.</summary>
     public static Task Prepare() => Task.Run(() =>
     {
         Parallel.For(0, KeySave.TotalHand, i => Picture(i));
         _ = Silhouette;
+        Parallel.For(0, KeySave.TotalHand, i => Large(i));
     });
 
-    private static readonly float[] FingerX = { -0.33f, -0.11f, 0.11f, 0.33f };
-    private static readonly float[] FingerTop = { 0.4f, 0.7f, 0.76f, 0.56f };
-    private static readonly float[] FingerLean = { -0.08f, -0.03f, 0.02f, 0.07f };
-
-    /// <summary>Palm, four fingers and a thumb, slightly turned so the hand reads as waving.</summary>
-    public static float Distance(Vector2 p)
+    private static TextureSource? Made(TextureSource?[] cache, int skin, int size)
     {
-        p = IconArt.Rotate(p, 0.12f);
-        float d = IconArt.Box(p, new Vector2(0.0f, -0.36f), new Vector2(0.4f, 0.36f), 0.18f);
-        for (int i = 0; i < 4; i++)
-            d = MathF.Min(d, IconArt.Segment(p, new Vector2(FingerX[i], -0.2f), new Vector2(FingerX[i] + FingerLean[i], FingerTop[i]), 0.078f));
-        d = MathF.Min(d, IconArt.Segment(p, new Vector2(0.28f, -0.5f), new Vector2(0.74f, -0.1f), 0.1f));
-        return MathF.Max(d, -0.9f - p.Y); // wrist cut flat
+        if (skin < 0 || skin >= KeySave.TotalHand) return null;
+        lock (s_lock)
+            if (cache[skin] is { } t) return t;
+        var made = Draw(skin, size);
+        lock (s_lock) return cache[skin] ??= made;
     }
 
-    private static Color Paint(Material m, Vector2 p)
+    /// <summary>Draws skin <paramref name="skin"/>'s picture afresh at <paramref name="size"/> pixels (the caches above keep one of each).</summary>
+    public static TextureSource Draw(int skin, int size)
     {
-        var c = m.Color;
-        if (m.Texture is { } tex)
+        var material = HandSkins.Skin(skin);
+        return Render($"hand-icon-{skin.ToString(CultureInfo.InvariantCulture)}-{size.ToString(CultureInfo.InvariantCulture)}", size,
+            m => ReferenceEquals(m, s_placeholder) ? material : m, flat: null);
+    }
+
+    private static SoftwareRaster Raster()
+    {
+        lock (s_lock) return s_raster ??= Pose();
+    }
+
+    /// <summary>
+    /// The hand as the game builds it, posed at rest and turned for its portrait, wearing a placeholder
+    /// skin that each picture swaps for its own. The sleeve and the wrist are left out: the palm and
+    /// fingers then fill the square, and the skin is what is shown.
+    /// </summary>
+    private static SoftwareRaster Pose()
+    {
+        s_placeholder = new Material("Hand skin", Color.White);
+        var hand = HandModel.Build(new List<Material> { s_placeholder });
+        var anim = hand.Manager.Anim!;
+        var pose = (AnimationController)anim.Controller!;
+        pose.Bind(anim);
+        pose.Update(anim, 0f);
+        hand.Holder.Rotation = GameMath.Euler(PortraitAngles);
+        var pieces = new List<SoftwareRaster.Piece>();
+        foreach (var o in hand.Holder.SelfAndDescendants())
+            if (o.GetComponent<MeshRenderer>() is { Mesh: { } mesh, Material: { } m } && ReferenceEquals(m, s_placeholder) && o.Name != "Wrist")
+                pieces.Add(new SoftwareRaster.Piece(mesh, o.LocalToWorld, m));
+        return new SoftwareRaster(pieces);
+    }
+
+    public static readonly Color SilhouetteColor = new(0.16f, 0.15f, 0.26f);
+
+    /// <summary>Draws the posed hand in <paramref name="wear"/>'s skins, or all in one <paramref name="flat"/> colour.</summary>
+    private static TextureSource Render(string name, int size, Func<Material, Material> wear, Color? flat)
+    {
+        var raster = Raster();
+        var rgba = raster.Draw(size, Samples, Margin, wear);
+        float outline = OutlinePixels * size / Size;
+        var ring = OutlineCoverage(rgba, size, outline);
+        var ink = IconArt.OutlineColor;
+        var bytes = new byte[size * size * 4];
+        for (int i = 0; i < size * size; i++)
         {
-            int tx = Math.Clamp((int)((p.X * 0.5f + 0.5f) * tex.Width * 1.5f) % tex.Width, 0, tex.Width - 1);
-            int ty = Math.Clamp((int)((0.5f - p.Y * 0.5f) * tex.Height * 1.5f) % tex.Height, 0, tex.Height - 1);
-            int i = (ty * tex.Width + tx) * 4;
-            c = new Color(c.R * tex.Pixels[i] / 255f, c.G * tex.Pixels[i + 1] / 255f, c.B * tex.Pixels[i + 2] / 255f);
+            float a = rgba[i * 4 + 3], o = ring[i];
+            // The hand over its outline; the outline shows where the hand's edge lets it through.
+            float outA = a + o * (1f - a);
+            if (outA <= 0f) continue;
+            for (int c = 0; c < 3; c++)
+            {
+                float hand = flat is { } f ? (c == 0 ? f.R : c == 1 ? f.G : f.B) : rgba[i * 4 + c];
+                float line = c == 0 ? ink.R : c == 1 ? ink.G : ink.B;
+                float v = (hand * a + line * o * (1f - a)) / outA;
+                bytes[i * 4 + c] = (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+            }
+            bytes[i * 4 + 3] = (byte)Math.Clamp((int)MathF.Round(outA * 255f), 0, 255);
         }
-        // Shiny skins get a highlight stripe, glowing ones a lift, so metal and neon read at icon size.
-        float sheen = m.Gloss > 0.5f ? MathF.Max(0, 1f - MathF.Abs(p.X + p.Y * 0.6f - 0.1f) * 5f) * 0.45f : 0f;
-        float lift = 1f + m.Emission * 0.3f;
-        return new Color(Math.Clamp(c.R * lift + sheen, 0, 1), Math.Clamp(c.G * lift + sheen, 0, 1), Math.Clamp(c.B * lift + sheen, 0, 1));
+        return new TextureSource(name, size, size, bytes) { Repeat = false };
+    }
+
+    /// <summary>How much of each pixel the outline covers: a soft-edged band of <paramref name="width"/> pixels round the covered ones.</summary>
+    private static float[] OutlineCoverage(float[] rgba, int size, float width)
+    {
+        var ring = new float[size * size];
+        int reach = (int)MathF.Ceiling(width + 1f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float best = float.MaxValue;
+                for (int dy = -reach; dy <= reach; dy++)
+                {
+                    int yy = y + dy;
+                    if (yy < 0 || yy >= size) continue;
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        int xx = x + dx;
+                        if (xx < 0 || xx >= size) continue;
+                        float a = rgba[(yy * size + xx) * 4 + 3];
+                        if (a <= 0f) continue;
+                        // A partly covered pixel's edge lies inside it: count it nearer by its coverage.
+                        float d = MathF.Sqrt(dx * dx + dy * dy) - a + 0.5f;
+                        if (d < best) best = d;
+                    }
+                }
+                ring[y * size + x] = Math.Clamp(width + 0.5f - best, 0f, 1f);
+            }
+        return ring;
     }
 }

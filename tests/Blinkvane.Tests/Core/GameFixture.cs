@@ -39,6 +39,7 @@ internal static class GameFixture
             ContentRoot = b.ContentRoot ?? ContentRoot,
             Services = b.Services,
             SettingsFile = b.SettingsFile,
+            Monkey = b.Monkey,
         });
     }
 
@@ -50,5 +51,6 @@ internal static class GameFixture
         public string? ContentRoot { get; set; }
         public string? SettingsFile { get; set; }
         public ServiceRegistry Services = new();
+        public Blinkvane.Platform.Input.MonkeyPlayer? Monkey { get; set; }
     }
 }

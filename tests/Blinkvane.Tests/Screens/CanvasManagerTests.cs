@@ -119,9 +119,9 @@ public sealed class CanvasManagerTests
     {
         var w = new ScreenWorld();
         var cm = w.Canvas;
-        Assert.False(cm.ButtonShop!.ActiveSelf);
-        Assert.False(cm.ButtonSpin!.ActiveSelf);
-        Assert.False(cm.ButtonUpgrage!.ActiveSelf);
+        Assert.Equal(cm.ShopUI != null, cm.ButtonShop!.ActiveSelf);
+        Assert.Equal(cm.SpinManager != null, cm.ButtonSpin!.ActiveSelf);
+        Assert.Equal(cm.UpgrageUI != null, cm.ButtonUpgrage!.ActiveSelf);
         int before = w.Plays("SoundButton");
         cm.OnSetting();
         Assert.True(cm.Setting!.ActiveSelf);

@@ -28,11 +28,12 @@ public sealed class ScreenLayoutTests
         cm.LoseUI!.SetActive(true);
         w.Host.Step(130);
         cm.Setting!.SetActive(true);
+        cm.ShopUI!.SetActive(true);
         GameManager.Instance!.RateUs!.SetActive(true);
         w.RateUs.buttonStar(2); // shows the thank-you and the submit button
         w.Host.Step(40);
 
-        var screens = new[] { cm.MainUI!, cm.WinUI, lose.GameObject, cm.Setting, GameManager.Instance.RateUs };
+        var screens = new[] { cm.MainUI!, cm.WinUI, lose.GameObject, cm.Setting, GameManager.Instance.RateUs, cm.ShopUI };
         var bounds = cm.GameObject.GetComponent<Canvas>()!.Rect;
         var problems = new List<string>();
         foreach (var screen in screens)

@@ -16,10 +16,12 @@ internal sealed class ScreenWorld
     public FakeAds Ads = null!;
 
     /// <param name="rewarded">Whether a rewarded video, once shown, closes with its reward.</param>
-    public ScreenWorld(bool rewarded = true, Action<GameHost>? before = null)
+    /// <param name="monkey">A seed for a random player driving the pointer from the first frame.</param>
+    public ScreenWorld(bool rewarded = true, Action<GameHost>? before = null, int? monkey = null)
     {
         Host = GameFixture.Host(b =>
         {
+            if (monkey is { } seed) b.Monkey = new Blinkvane.Platform.Input.MonkeyPlayer(seed);
             b.ContentRoot = GameFixture.FlowContentRoot;
             Ads = new FakeAds(b.Services.Queue, AdFormat.Rewarded) { AnswerRewarded = rewarded };
             b.Services.Ads = Ads;
