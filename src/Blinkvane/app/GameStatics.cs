@@ -26,6 +26,7 @@ public static class GameStatics
         PoolManager.Instance = null;
         AudioManager.Instance = null;
         CanvasManager.Instance = null;
+        UpgrageManager.Instance = null;
         API.Instance = null;
         API.IsModeMaketing = false;
         AdMediationManager.Instance = null;

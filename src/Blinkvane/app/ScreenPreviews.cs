@@ -90,6 +90,7 @@ public static class ScreenPreviews
                     s.SetInt(KeySave.Skill + "0", TableSkill.BombForce().Coin.Count);
                     s.SetInt(KeySave.Skill + "1", 3);
                     s.SetInt(KeySave.Skill + "2", 4);
+                    GameManager.Instance?.GroupButtonHome?.SetActive(true);
                     cm.GetCoin(0);
                     break;
                 case "upgrade":

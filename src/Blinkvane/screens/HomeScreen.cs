@@ -57,7 +57,6 @@ public static class HomeScreen
 
         // How to play: a hand that presses and drags, over a breathing line of text.
         var hintHolder = UiKit.Group(main, "Hint");
-        hintHolder.GetComponent<Widget>()!.Insets(0, SkillButtons.RowHeight - 76, 0, 0); // clear of the skill row
         var hand = UiKit.Picture(hintHolder, "HintHand", HandIcons.Picture(0)!, new Vector2(0.5f, 0), new Vector2(-40, 236), new Vector2(96, 96));
         var drag = hand.GameObject.AddComponent<DragHint>();
         drag.From = new Vector2(-70, 236);
@@ -70,11 +69,10 @@ public static class HomeScreen
         var sub = UiKit.Text(hintHolder, "TapHint2", "lock an enemy, release to fling it", new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(480, 40), 26);
         sub.ShrinkToFit = true;
 
-        SkillButtons.Build(main, cm);
-
         // The doors that unlock after five wins; each shows once its screen exists.
         parts.GroupButtonHome = UiKit.Group(main, "GroupButtonHome");
         var doors = parts.GroupButtonHome;
+        SkillButtons.Build(doors, cm, hintHolder);
         var shop = UiKit.IconButton(doors, "BtnShop", IconArt.Cart, new Vector2(0, 0.5f), new Vector2(76, 60), new Vector2(124, 124), UiKit.Blue, "HANDS");
         shop.Clicked += cm.OnShop;
         cm.ButtonShop = shop.GameObject;

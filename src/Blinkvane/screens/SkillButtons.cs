@@ -8,7 +8,9 @@ namespace Blinkvane.Screens;
 /// <summary>
 /// The home panel's row of three skill buttons along the bottom edge: bomb force, laser, hold time.
 /// Each shows its skill's name and picture, the level it is at, and a badge with the next price: on
-/// a coin when the balance covers it, on a video when it does not, or the word "Max".
+/// a coin when the balance covers it, on a video when it does not, or the word "Max". It comes with
+/// the other doors after five wins: the first levels' props lie where the row would stand, and by then
+/// the wins have paid for a first level.
 /// </summary>
 public static class SkillButtons
 {
@@ -21,11 +23,20 @@ public static class SkillButtons
 
     private static readonly string[] Names = { "BOMB FORCE", "LASER", "HOLD TIME" };
 
-    /// <summary>Builds the row under <paramref name="parent"/> and hands the buttons to the canvas in skill order.</summary>
-    public static List<ButtonUpdate> Build(GameObject parent, CanvasManager cm, IReadOnlyList<TableSkill>? prices = null)
+    /// <summary>
+    /// Builds the row under <paramref name="parent"/> and hands the buttons to the canvas in skill order;
+    /// <paramref name="above"/> (a full-size group, the how-to-play hint) moves up out of its way while it shows.
+    /// </summary>
+    public static List<ButtonUpdate> Build(GameObject parent, CanvasManager cm, GameObject? above = null, IReadOnlyList<TableSkill>? prices = null)
     {
         prices ??= TableSkill.Defaults();
         var row = UiKit.Group(parent, "SkillButtons");
+        if (above?.GetComponent<Widget>() is { } lifted)
+        {
+            var keep = above.AddComponent<ClearOfRow>();
+            keep.Row = row;
+            keep.Lifted = lifted;
+        }
         var list = new List<ButtonUpdate>();
         for (int i = 0; i < Names.Length; i++)
         {
@@ -79,5 +90,18 @@ public static class SkillButtons
         };
         b.Clicked += button.OnBuySkill;
         return button;
+    }
+
+    /// <summary>Lifts its group clear of the skill row while the row is on screen, and puts it back when not.</summary>
+    private sealed class ClearOfRow : Component
+    {
+        public GameObject? Row;
+        public Widget? Lifted;
+
+        protected internal override void OnLateFrame()
+        {
+            if (Row == null || Lifted == null) return;
+            Lifted.Insets(0, Row.ActiveInHierarchy ? RowHeight - 76f : 0f, 0, 0);
+        }
     }
 }

@@ -121,7 +121,7 @@ public sealed class CanvasManagerTests
         var cm = w.Canvas;
         Assert.False(cm.ButtonShop!.ActiveSelf);
         Assert.False(cm.ButtonSpin!.ActiveSelf);
-        Assert.False(cm.ButtonUpgrage!.ActiveSelf);
+        Assert.True(cm.ButtonUpgrage!.ActiveSelf);
         int before = w.Plays("SoundButton");
         cm.OnSetting();
         Assert.True(cm.Setting!.ActiveSelf);
