@@ -27,7 +27,7 @@ public static class BuildingModels
         0 => (new[] { 0.8f, 1.1f, 1.1f, 1.6f, 1.7f }[level], new[] { 1.5f, 2.3f, 3.3f, 3.5f, 4.3f }[level]),
         1 => (0.95f, new[] { 0.8f, 2.4f, 3.3f, 4.5f, 5.4f }[level]),
         2 => (1.0f, new[] { 0.9f, 2.9f, 3.6f, 4.2f, 4.6f }[level]),
-        3 => (new[] { 1.0f, 1.2f, 1.2f, 1.6f, 1.6f }[level], new[] { 1.7f, 2.2f, 3.1f, 3.3f, 4.5f }[level]),
+        3 => (new[] { 1.0f, 1.2f, 1.2f, 1.5f, 1.5f }[level], new[] { 1.7f, 2.2f, 3.0f, 3.2f, 4.0f }[level]),
         _ => (0.9f, new[] { 1.1f, 2.6f, 3.4f, 4.3f, 5.4f }[level]),
     };
 
@@ -84,15 +84,31 @@ public static class BuildingModels
         return root;
     }
 
+    /// <summary>Makes every model's meshes (and the skill pictures) on workers while the boot waits.</summary>
+    public static Task Prepare() => Task.Run(() =>
+    {
+        Parallel.For(0, Count * Levels, i =>
+        {
+            int building = i / Levels, level = i % Levels;
+            Cached(building, level, "look", b => Look(b, building, level));
+            if (building == 2 && level >= 1) Cached(building, level, "sails", b => Sails(b, MillSail(level)));
+        });
+        for (int k = 0; k < 3; k++) _ = SkillIcons.Of(k);
+    });
+
+    // Made outside the lock, so workers make different meshes side by side; the first one stored wins.
     private static Mesh Cached(int building, int level, string part, Action<MeshBuilder> make)
     {
+        var key = (building, level, part);
+        lock (s_meshes)
+            if (s_meshes.TryGetValue(key, out var found)) return found;
+        var b = new MeshBuilder();
+        make(b);
+        var m = b.ToMesh($"Building{building}-{level}-{part}");
         lock (s_meshes)
         {
-            if (s_meshes.TryGetValue((building, level, part), out var m)) return m;
-            var b = new MeshBuilder();
-            make(b);
-            m = b.ToMesh($"Building{building}-{level}-{part}");
-            s_meshes[(building, level, part)] = m;
+            if (s_meshes.TryGetValue(key, out var found)) return found;
+            s_meshes[key] = m;
             return m;
         }
     }
@@ -352,9 +368,9 @@ public static class BuildingModels
             Fruit(b, new Vector3(0.45f, 0.55f, -0.35f));
             return;
         }
-        float w = level >= 3 ? 3.0f : 2.2f, d = 1.7f;
+        float w = level >= 3 ? 2.7f : 2.2f, d = 1.7f;
         int floors = level >= 4 ? 3 : level >= 2 ? 2 : 1;
-        float storey = 1.2f, top = floors * storey;
+        float storey = level >= 4 ? 1.02f : 1.15f, top = floors * storey;
         b.Color = StoneDark;
         b.Box(new Vector3(0, 0.07f, 0), new Vector3(w + 0.12f, 0.14f, d + 0.12f));
         b.Color = level >= 4 ? Color.FromHex("#f5d9a8") : Color.FromHex("#cfe8f2");

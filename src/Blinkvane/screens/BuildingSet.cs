@@ -35,6 +35,8 @@ public static class BuildingSet
     /// <summary>The far island floats this much higher, so its buildings stand clear above the near roofs.</summary>
     public const float FarRise = 2.2f;
 
+    public const float NearScale = 0.88f;
+
     public static bool IsNear(int building) => Plots[building].Z < 16f;
 
     /// <summary>A far building's button hangs this far above its roof.</summary>
@@ -61,8 +63,13 @@ public static class BuildingSet
             var plot = new GameObject("Plot " + b);
             plot.SetParent(root, false);
             plot.LocalPosition = Plots[b];
-            // Near plots turn a little toward the middle, far ones face the camera.
-            if (IsNear(b)) plot.LocalEulerAngles = new Vector3(0, Plots[b].X < 0 ? 12f : -12f, 0);
+            // Near plots turn a little toward the middle (far ones face the camera), and
+            // near ones are a little smaller, so they do not tower over the far island.
+            if (IsNear(b))
+            {
+                plot.LocalEulerAngles = new Vector3(0, Plots[b].X < 0 ? 12f : -12f, 0);
+                plot.LocalScale = new Vector3(NearScale);
+            }
             MeshPart.Add(plot, "Patch", PatchMesh(), new Material("Patch", Color.White), castShadow: false);
             var models = new ArrModel();
             for (int level = 0; level < BuildingModels.Levels; level++)

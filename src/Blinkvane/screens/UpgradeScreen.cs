@@ -7,7 +7,7 @@ namespace Blinkvane.Screens;
 
 /// <summary>
 /// Builds the building screen's interface on a canvas of its own (the home canvas is switched off
-/// while it is open): a close button, a title, its own coin counter, the town's progress, and one
+/// while it is open): a close button, its own coin counter, the title with the town's progress, and one
 /// button per building that <see cref="UpgrageManager"/> keeps over its building.
 /// </summary>
 public static class UpgradeScreen
@@ -38,18 +38,6 @@ public static class UpgradeScreen
         var close = UiKit.IconButton(canvas, "BtnClose", IconArt.Cross, new Vector2(0, 1), new Vector2(60, -60), new Vector2(88, 88), UiKit.Red);
         close.Clicked += screen.OnClose;
 
-        var ribbon = UiFactory.Panel(canvas, "Ribbon", UiPalette.Orange, 26);
-        ribbon.Place(new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(330, 84), new Vector2(0.5f, 1));
-        ribbon.BottomEdge = 10;
-        ribbon.BorderSize = 4;
-        ribbon.BorderColor = UiPalette.Outline;
-        ribbon.Gloss = 0.25f;
-        ribbon.RaycastTarget = false;
-        var title = UiKit.Text(ribbon.GameObject, "Title", "YOUR TOWN", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, 50);
-        title.Insets(14, 10, 14, 2);
-        title.OutlineSize = 4;
-        title.ShrinkToFit = true;
-
         var coinPill = UiFactory.Panel(canvas, "Coins", UiPalette.Pill, 28);
         coinPill.Place(new Vector2(1, 1), new Vector2(-18, -30), new Vector2(176, 58), new Vector2(1, 1));
         coinPill.BorderSize = 3;
@@ -61,14 +49,23 @@ public static class UpgradeScreen
         screen.txtCoin.Align = TextAlign.Right;
         screen.txtCoin.ShrinkToFit = true;
 
-        var progress = UiFactory.Panel(canvas, "Town", UiPalette.Pill, 28);
-        progress.Place(new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(300, 64));
-        progress.BorderSize = 3;
-        progress.BorderColor = new Color(1, 1, 1, 0.25f);
+        // The title sits at the bottom with the town's progress, leaving the top free for the far buildings' buttons.
+        var ribbon = UiFactory.Panel(canvas, "Ribbon", UiPalette.Orange, 28);
+        ribbon.Place(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(340, 118), new Vector2(0.5f, 0));
+        ribbon.BottomEdge = 10;
+        ribbon.BorderSize = 4;
+        ribbon.BorderColor = UiPalette.Outline;
+        ribbon.Gloss = 0.25f;
+        ribbon.RaycastTarget = false;
+        var title = UiKit.Text(ribbon.GameObject, "Title", "YOUR TOWN", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(310, 52), 46);
+        title.OutlineSize = 4;
+        title.ShrinkToFit = true;
+        var progress = UiFactory.Panel(ribbon.GameObject, "Town", UiPalette.Pill, 20);
+        progress.Place(new Vector2(0.5f, 0), new Vector2(0, 10 + 8 + 20), new Vector2(210, 40));
         progress.RaycastTarget = false;
-        UiKit.Icon(progress.GameObject, "Star", ImageShape.Star, new Vector2(0, 0.5f), new Vector2(38, 2), new Vector2(50, 50), UiPalette.Star);
-        screen.txtTown = UiKit.Text(progress.GameObject, "txtTown", "TOWN 0 / 20", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, 32);
-        screen.txtTown.Insets(70, 0, 18, 0);
+        UiKit.Icon(progress.GameObject, "Star", ImageShape.Star, new Vector2(0, 0.5f), new Vector2(26, 1), new Vector2(36, 36), UiPalette.Star);
+        screen.txtTown = UiKit.Text(progress.GameObject, "txtTown", "0 / 20", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, 28);
+        screen.txtTown.Insets(48, 0, 14, 0);
         screen.txtTown.ShrinkToFit = true;
 
         UiKit.Focus(canvas, close);

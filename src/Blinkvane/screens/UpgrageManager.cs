@@ -86,8 +86,8 @@ public sealed class UpgrageManager : Component
         }
     }
 
-    /// <summary>Canvas units kept free at the top (close button, title, coins) and the bottom (the town's progress).</summary>
-    public float ClearTop = 236f, ClearBottom = 100f;
+    /// <summary>Canvas units kept free at the top (close button, coins; a button's name tag) and the bottom (the title).</summary>
+    public float ClearTop = 142f, ClearBottom = 146f;
 
     // A building high on the screen must not push its button under the title, nor a wide one off the side.
     private Vector2 KeepClear(Vector2 at, Vector2 size)
@@ -165,7 +165,7 @@ public sealed class UpgrageManager : Component
         }
         IsAnim = false;
         if (txtTown != null)
-            txtTown.Text = "TOWN " + built.ToString(CultureInfo.InvariantCulture) + " / " + (buttons * (buttons - 1)).ToString(CultureInfo.InvariantCulture);
+            txtTown.Text = built.ToString(CultureInfo.InvariantCulture) + " / " + (buttons * (buttons - 1)).ToString(CultureInfo.InvariantCulture);
     }
 
     private void PlayBuild(GameObject model)
