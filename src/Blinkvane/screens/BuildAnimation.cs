@@ -14,7 +14,7 @@ namespace Blinkvane.Screens;
 public sealed class BuildAnimation : Component
 {
     public const float Seconds = 0.8f;
-    private const int Puffs = 10;
+    private const int Puffs = 12;
     private const int Sparkles = 6;
 
     /// <summary>The part that pops (the model's body); the scaffold and the dust are its siblings.</summary>
@@ -77,9 +77,9 @@ public sealed class BuildAnimation : Component
             float p = Math.Clamp(t / 0.7f, 0f, 1f);
             float ease = 1f - (1f - p) * (1f - p);
             puff.LocalPosition = dir * (HalfWidth + 0.2f + ease * 1.1f) + new Vector3(0, 0.25f + ease * 0.45f, 0);
-            float size = 0.5f + ease * 0.9f;
+            float size = 0.8f + ease * 1.2f;
             look.Size = new Vector2(size, size);
-            if (look.Material != null) look.Material.Color = look.Material.Color with { A = 0.85f * (1f - p) };
+            if (look.Material != null) look.Material.Color = look.Material.Color with { A = 0.95f * (1f - p * p) };
         }
         foreach (var (spark, look, from) in _sparks)
         {
@@ -113,7 +113,7 @@ public sealed class BuildAnimation : Component
             var o = new GameObject("Dust " + i) { Layer = GameObject.Layer };
             o.SetParent(GameObject, false);
             var look = o.AddComponent<Billboard>();
-            look.Material = new Material("Dust", new Color(0.93f, 0.88f, 0.78f, 0.85f), MaterialKind.Transparent) { Texture = dust };
+            look.Material = new Material("Dust", new Color(0.86f, 0.78f, 0.64f, 0.95f), MaterialKind.Transparent) { Texture = dust };
             look.Spin = i % 2 == 0 ? 40f : -40f;
             o.SetActive(false);
             _puffs.Add((o, look, new Vector3(MathF.Cos(a), 0, MathF.Sin(a))));

@@ -139,6 +139,10 @@ public sealed class BuildingScreenTests
         w.Canvas.GetCoin(0);
         w.Host.Step(2);
         var problems = Misfits(w.Canvas.MainUI!, w.Canvas.GameObject.GetComponent<Canvas>()!);
+        // The how-to-play hint moves up clear of the skill row.
+        var hint = w.Canvas.MainUI!.FindDescendant("TapHint2")!.GetComponent<Widget>()!.CanvasRect;
+        var row = w.Canvas.Arr_ButtonUpdate[0].GetComponent<Widget>()!.CanvasRect;
+        if (hint.Y < row.Y + row.Height) problems.Add($"the hint at {hint} overlaps the skill row at {row}");
 
         var s = Open(w, 99999, 0, 1, 2, 3, 0);
         w.Host.Step(2);
