@@ -21,6 +21,7 @@ public static class BootScene
         // game scene and its first win find them made.
         _ = Platform.UI.IconArt.Prepare();
         _ = HandIcons.Prepare();
+        _ = BuildingModels.Prepare();
 
         var services = new GameObject("Services");
         var api = services.AddComponent<API>();

@@ -67,8 +67,21 @@ public static class GameScene
         manager.ButtonLevelError = ui.LevelError.Button;
         manager.txtButtonLevelError = ui.LevelError.Caption;
         runtime.Adopt(ui.Canvas);
+        AdoptUpgradeScreen(runtime, canvasManager, player);
         runtime.Adopt(BuildRecordingMode(ui.Canvas, canvasManager.ButtonLevels, recordingMode));
         runtime.Adopt(managerObject);
+    }
+
+    // The building screen: the town stands where the upgrade camera pose looks, hidden until opened.
+    private static void AdoptUpgradeScreen(Runtime runtime, CanvasManager cm, GameObject player)
+    {
+        var town = BuildingSet.Build(CanvasManager.UpgradeCameraPosition);
+        town.Root.SetActive(false);
+        var screen = UpgradeScreen.Build(town, cm.GameObject, player.GetComponent<PlayerController>()!.Cam);
+        cm.ModelUpgrage = town.Root;
+        cm.UpgrageUI = screen.GameObject;
+        runtime.Adopt(town.Root);
+        runtime.Adopt(screen.GameObject);
     }
 
     // The hide button sits on a canvas of its own so that it stays on screen while the interface is hidden.

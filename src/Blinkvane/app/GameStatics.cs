@@ -27,6 +27,7 @@ public static class GameStatics
         AudioManager.Instance = null;
         CanvasManager.Instance = null;
         ShopManager.Instance = null;
+        UpgrageManager.Instance = null;
         API.Instance = null;
         API.IsModeMaketing = false;
         AdMediationManager.Instance = null;

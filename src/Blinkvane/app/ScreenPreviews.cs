@@ -9,14 +9,16 @@ namespace Blinkvane.App;
 /// <summary>
 /// Previews of the real game scene with one screen opened after its first level has loaded
 /// (<c>--scene home</c>, <c>ingame</c>, <c>win</c>, <c>gift</c>, <c>lose</c>, <c>settings</c>, <c>rate</c>,
-/// <c>scroll</c>, the scroll view with the hands' list, <c>shop</c>, the hand shop with skin 13 on, and
-/// <c>shop-draw1</c> to <c>shop-draw4</c>, the shop's lottery running on that tab),
+/// <c>scroll</c>, the scroll view with the hands' list, <c>shop</c>, the hand shop with skin 13 on,
+/// <c>shop-draw1</c> to <c>shop-draw4</c>, the shop's lottery running on that tab, <c>skills</c>, the skill
+/// buttons in their three looks, <c>upgrade</c>, the building screen, and <c>upgrade-build</c>, a building
+/// going up on it),
 /// so each screen can be looked at and screenshotted without playing up to it. They write the
 /// settings a screen reads (coins, gift progress): run them with a scratch <c>--data-dir</c>.
 /// </summary>
 public static class ScreenPreviews
 {
-    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate", "scroll", "shop", "shop-draw1", "shop-draw2", "shop-draw3", "shop-draw4" };
+    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate", "scroll", "shop", "shop-draw1", "shop-draw2", "shop-draw3", "shop-draw4", "skills", "upgrade", "upgrade-build" };
 
     public static void Register()
     {
@@ -91,6 +93,23 @@ public static class ScreenPreviews
                 case "shop-draw3":
                 case "shop-draw4":
                     OpenShop(s, Screen == "shop" ? 0 : Screen[^1] - '1');
+                    break;
+                case "skills":
+                    // Bomb force at its top ("Max"), the laser within reach (coins), hold time past it (video).
+                    s.SetInt(KeySave.Skill + "0", TableSkill.BombForce().Coin.Count);
+                    s.SetInt(KeySave.Skill + "1", 3);
+                    s.SetInt(KeySave.Skill + "2", 4);
+                    GameManager.Instance?.GroupButtonHome?.SetActive(true);
+                    cm.GetCoin(0);
+                    break;
+                case "upgrade":
+                case "upgrade-build":
+                    int[] levels = { 2, 1, 3, 0, 4 };
+                    for (int b = 0; b < levels.Length; b++) s.SetInt(KeySave.IndexItemUpdate + b.ToString(CultureInfo.InvariantCulture), levels[b]);
+                    GameManager.Coin = 400;
+                    cm.GetCoin(0);
+                    cm.OnUpgrage();
+                    if (Screen == "upgrade-build") CallLater(() => UpgrageManager.Instance?.Upgrage(3), 0.65f);
                     break;
             }
         }

@@ -40,7 +40,10 @@ public sealed class PropHint : Component
         var canvas = Text.Canvas;
         if (cam == null || canvas == null) return;
         var screen = cam.WorldToScreenPoint(GameObject.Position + new Vector3(0, TextHeight, 0));
-        bool visible = screen.Z > cam.Near;
+        // Far off to a side (the camera away on another screen's view) the text goes, rather than
+        // being held at the window's edge.
+        var size = Runtime.Screen;
+        bool visible = screen.Z > cam.Near && screen.X > -size.Width * 0.5f && screen.X < size.Width * 1.5f;
         Text.Alpha = visible ? 1f : 0f;
         if (!visible) return;
         float k = canvas.ScaleFactor;

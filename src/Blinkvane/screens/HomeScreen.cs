@@ -72,6 +72,7 @@ public static class HomeScreen
         // The doors that unlock after five wins; each shows once its screen exists.
         parts.GroupButtonHome = UiKit.Group(main, "GroupButtonHome");
         var doors = parts.GroupButtonHome;
+        SkillButtons.Build(doors, cm, hintHolder);
         var shop = UiKit.IconButton(doors, "BtnShop", IconArt.Cart, new Vector2(0, 0.5f), new Vector2(76, 60), new Vector2(124, 124), UiKit.Blue, "HANDS");
         shop.Clicked += cm.OnShop;
         cm.ButtonShop = shop.GameObject;
