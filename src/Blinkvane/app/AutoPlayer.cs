@@ -56,6 +56,7 @@ public sealed class AutoPlayer
     public bool Play(float maxSeconds = 240f)
     {
         double end = Runtime.Time.Now + maxSeconds;
+        HomePopups.Decline(_host);
         // The first touch starts the level; pressed on the sky it locks nothing.
         _host.Press(_host.ScreenAt(0.5f, 0.05f)).Step().Release().Step();
         int health = Player.Health;

@@ -50,6 +50,7 @@ public sealed class BikePlayer
     public bool Play(float maxSeconds = 300f)
     {
         double end = Runtime.Time.Now + maxSeconds;
+        HomePopups.Decline(_host);
         _host.Press(_host.ScreenAt(0.5f, 0.6f)).Step().Release().Step();
         while (Runtime.Time.Now < end && !GameManager.IsWin)
             if (!Turn()) _host.Step(6);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Blinkvane.Core;
 using Blinkvane.Platform;
+using Blinkvane.Platform.Tweening;
 using Blinkvane.Screens;
 using Blinkvane.Services;
 
@@ -9,13 +10,14 @@ namespace Blinkvane.App;
 /// <summary>
 /// Previews of the real game scene with one screen opened after its first level has loaded
 /// (<c>--scene home</c>, <c>ingame</c>, <c>win</c>, <c>gift</c>, <c>lose</c>, <c>settings</c>, <c>rate</c>,
-/// and <c>scroll</c>, the scroll view with the hands' list),
+/// and <c>scroll</c>, the scroll view with the hands' list; <c>spin</c>, <c>spin-turn</c> mid-turn, the wheel's results
+/// <c>spin-coins</c>, <c>spin-hand</c>, <c>spin-laser</c>, and <c>laser</c>, the laser offer),
 /// so each screen can be looked at and screenshotted without playing up to it. They write the
 /// settings a screen reads (coins, gift progress): run them with a scratch <c>--data-dir</c>.
 /// </summary>
 public static class ScreenPreviews
 {
-    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate", "scroll" };
+    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate", "scroll", "spin", "spin-turn", "spin-coins", "spin-hand", "spin-laser", "laser" };
 
     public static void Register()
     {
@@ -41,6 +43,26 @@ public static class ScreenPreviews
 
     private sealed class Driver : Component
     {
+        // The wheel opened with a free turn ready; a turn started, or run to a chosen result (that slot
+        // alone weighted, and today's daily turn already taken).
+        private void SpinPreview(CanvasManager cm)
+        {
+            var spin = cm.SpinBase?.GetComponent<SpinManager>();
+            if (spin == null) return;
+            spin.timeFree = KeySave.TimeSpin;
+            cm.OnSpin();
+            int slot = Screen switch { "spin-coins" => 4, "spin-hand" => 1, "spin-laser" => SpinManager.LaserSlot, _ => -1 };
+            if (Screen == "spin-turn") CallLater(spin.BtnOnSpinFree, 0.6f);
+            if (slot < 0) return;
+            spin.IsNewDate();
+            for (int i = 0; i < spin.typeRewardSpin.Count; i++) spin.typeRewardSpin[i].Ratio = i == slot ? 100 : 0;
+            CallLater(() =>
+            {
+                spin.BtnOnSpinFree();
+                spin.SpinUi?.GameObject.KillTweens(complete: true);
+            }, 0.6f);
+        }
+
         public string Screen = "home";
         private int _frames;
 
@@ -83,6 +105,17 @@ public static class ScreenPreviews
                     var (list, view) = HandList.Build(cm.GameObject, hand => hand == 0 || Runtime.Settings.GetInt(KeySave.Hand + hand.ToString(CultureInfo.InvariantCulture), 0) != 0);
                     list.SetActive(true);
                     view.ScrollTo(HandList.RowHeight * 2.4f);
+                    break;
+                case "spin":
+                case "spin-turn":
+                case "spin-coins":
+                case "spin-hand":
+                case "spin-laser":
+                    SpinPreview(cm);
+                    break;
+                case "laser":
+                    s.SetInt(KeySave.Skill + 1.ToString(CultureInfo.InvariantCulture), 2);
+                    cm.LaserManager?.SetActive(true);
                     break;
             }
         }

@@ -120,7 +120,7 @@ public sealed class CanvasManagerTests
         var w = new ScreenWorld();
         var cm = w.Canvas;
         Assert.False(cm.ButtonShop!.ActiveSelf);
-        Assert.False(cm.ButtonSpin!.ActiveSelf);
+        Assert.True(cm.ButtonSpin!.ActiveSelf); // the wheel exists
         Assert.False(cm.ButtonUpgrage!.ActiveSelf);
         int before = w.Plays("SoundButton");
         cm.OnSetting();
