@@ -196,12 +196,14 @@ public sealed class LaserView : Component
             var tile = _tiles[i];
             float x = first + i * RepeatLength;
             float from = MathF.Max(0, x), to = MathF.Min(length, x + RepeatLength);
-            tile.AnchoredPosition = new Vector2(x, 0);
             if (to <= from)
             {
+                // Not needed on this length: parked at the start, drawn empty.
+                tile.AnchoredPosition = Vector2.Zero;
                 tile.FillAmount = 0f;
                 continue;
             }
+            tile.AnchoredPosition = new Vector2(x, 0);
             tile.FillOrigin = x < 0 ? FillOrigin.Right : FillOrigin.Left;
             tile.FillAmount = (to - from) / RepeatLength;
         }

@@ -38,7 +38,7 @@ public static class SpinScreen
         spin.Main = main;
         main.AddComponent<Opened>().Manager = spin;
         var dim = UiFactory.Dim(main);
-        var panel = UiKit.PopupPanel(main, "Panel", new Vector2(500, 780), "LUCKY SPIN", UiPalette.Purple, new Vector2(0, -50));
+        var panel = UiKit.PopupPanel(main, "Panel", new Vector2(480, 780), "LUCKY SPIN", UiPalette.Purple, new Vector2(0, -50));
         var motion = main.AddComponent<PopupMotion>();
         motion.Dim = dim;
         motion.Panel = panel.GameObject;
