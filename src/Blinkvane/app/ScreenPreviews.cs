@@ -115,6 +115,7 @@ public static class ScreenPreviews
                     break;
                 case "laser":
                     s.SetInt(KeySave.Skill + 1.ToString(CultureInfo.InvariantCulture), 2);
+                    s.SetInt(LaserManager.IndexLaserValue, 15);
                     cm.LaserManager?.SetActive(true);
                     break;
             }

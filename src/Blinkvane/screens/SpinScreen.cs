@@ -85,7 +85,7 @@ public static class SpinScreen
     private static void BuildWheel(GameObject p, SpinManager spin)
     {
         var area = UiKit.Group(p, "WheelArea");
-        area.GetComponent<Widget>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -308), new Vector2(FrameSize, FrameSize));
+        area.GetComponent<Widget>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -314), new Vector2(FrameSize, FrameSize));
         var rays = UiKit.Picture(area, "Rays", IconArt.Rays, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 480));
         rays.Color = new Color(1f, 0.9f, 0.55f, 0.8f);
         rays.GameObject.AddComponent<Spin>().DegreesPerSecond = 12f;
@@ -116,7 +116,7 @@ public static class SpinScreen
         cap.RaycastTarget = false;
         UiKit.Icon(cap.GameObject, "Star", ImageShape.Star, new Vector2(0.5f, 0.5f), new Vector2(0, 1), new Vector2(46, 46), Color.White).RaycastTarget = false;
 
-        UiKit.Picture(area, "Pointer", Pointer(), new Vector2(0.5f, 0.5f), new Vector2(0, FrameSize / 2f - 12f), new Vector2(64, 76));
+        UiKit.Picture(area, "Pointer", Pointer(), new Vector2(0.5f, 0.5f), new Vector2(0, FrameSize / 2f + 4f), new Vector2(64, 76));
     }
 
     /// <summary>What slot <paramref name="i"/> shows, standing on its spoke: its prize inward, its caption by the rim.</summary>
@@ -244,10 +244,19 @@ public static class SpinScreen
 
     private static void BuildButtons(GameObject p, SpinManager spin)
     {
-        var mash = UiKit.Picture(p, "Mash", IconArt.Rays, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(420, 190));
-        mash.Color = new Color(1f, 0.92f, 0.5f, 0.9f);
-        mash.GameObject.AddComponent<Spin>().DegreesPerSecond = 30f;
-        spin.Mash = mash.GameObject;
+        // Two stars twinkling beside the free button while a free turn is ready.
+        var mash = UiKit.Group(p, "Mash");
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var star = UiKit.Icon(mash, side < 0 ? "StarLeft" : "StarRight", ImageShape.Star, new Vector2(0.5f, 0), new Vector2(side * 188, 100),
+                new Vector2(52, 52), UiPalette.Star);
+            star.RaycastTarget = false;
+            star.Angle = side * 14f;
+            var pulse = star.GameObject.AddComponent<PulseScale>();
+            pulse.Amount = 0.18f;
+            pulse.Period = side < 0 ? 0.9f : 1.1f;
+        }
+        spin.Mash = mash;
 
         var free = UiKit.Button(p, "BtnFree", "FREE SPIN", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(300, 100), UiPalette.Green, 44);
         free.GetComponentInChildren<Label>()!.Insets(16, free.BottomEdge, 16, 0);
