@@ -49,7 +49,8 @@ public sealed class LaserManager : Component
         var s = Runtime.Settings;
         int current = s.GetInt(KeySave.Skill + 1.ToString(CultureInfo.InvariantCulture), 0);
         int offer = s.GetInt(IndexLaserValue, 0);
-        if (offer != current) return offer;
+        // A stored laser the game does not have (a damaged settings file) is no offer.
+        if (offer != current && offer >= 0 && offer < LaserCatalog.Count) return offer;
         int drawn = SpinManager.DrawLaser(ArrIndexLaser, current, Random);
         if (drawn >= 0) s.SetInt(IndexLaserValue, drawn);
         return drawn;

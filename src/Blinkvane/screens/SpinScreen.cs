@@ -59,7 +59,8 @@ public static class SpinScreen
         if (door != null)
         {
             var badge = UiFactory.Panel(door, "FreeBadge", UiPalette.Red, 16, UiPalette.Outline);
-            badge.Place(new Vector2(1, 1), new Vector2(-4, -2), new Vector2(78, 36));
+            // Hung inside the door's right edge: the door stands by the window's edge.
+            badge.Place(new Vector2(1, 1), new Vector2(4, -4), new Vector2(74, 34), new Vector2(1, 0.5f));
             badge.BorderSize = 3;
             badge.RaycastTarget = false;
             var t = UiFactory.Text(badge.GameObject, "Text", "FREE", 24);
