@@ -70,6 +70,16 @@ public sealed class LaserOfferTests
         Assert.Equal(offered, w.Settings.Int(LaserManager.IndexLaserValue));
     }
 
+    [Fact]
+    public void With_no_laser_to_offer_but_the_one_in_use_the_popup_does_not_stay_open()
+    {
+        var w = new ScreenWorld();
+        Offer(w).ArrIndexLaser = new List<int> { 0 };
+        Show(w);
+        Assert.False(w.Canvas.LaserManager!.ActiveSelf);
+        Assert.Null(Offer(w).Laser);
+    }
+
     [Theory]
     [InlineData(3, false)]
     [InlineData(5, false)]
