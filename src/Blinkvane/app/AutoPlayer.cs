@@ -68,6 +68,7 @@ public sealed class AutoPlayer
     public IEnumerable<int> Playing(float maxSeconds = 240f)
     {
         double end = Runtime.Time.Now + maxSeconds;
+        foreach (int frames in HomePopups.Declining(_host)) yield return frames;
         // The first touch starts the level; pressed on the sky it locks nothing.
         _host.Press(_host.ScreenAt(0.5f, 0.05f));
         yield return 1;

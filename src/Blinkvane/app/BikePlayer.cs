@@ -61,6 +61,7 @@ public sealed class BikePlayer
     public IEnumerable<int> Playing(float maxSeconds = 300f)
     {
         double end = Runtime.Time.Now + maxSeconds;
+        foreach (int frames in HomePopups.Declining(_host)) yield return frames;
         _host.Press(_host.ScreenAt(0.5f, 0.6f));
         yield return 1;
         _host.Release();

@@ -126,6 +126,10 @@ public static class GameScene
         cm.Setting = SettingsScreen.BuildSettings(canvas).GameObject;
         ui.RateUs = SettingsScreen.BuildRateUs(canvas).GameObject;
         cm.ShopUI = ShopScreen.Build(canvas).GameObject;
+        var spin = SpinScreen.Build(canvas, cm.ButtonSpin);
+        cm.SpinBase = spin.Base;
+        cm.SpinManager = spin.Manager.Main;
+        cm.LaserManager = LaserScreen.Build(canvas).GameObject;
 
         var net = UiKit.Panel(canvas, "PopupNotInternet", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(420, 70),
             new Color(0.1f, 0.1f, 0.15f, 0.85f));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Blinkvane.Core;
 using Blinkvane.Platform;
+using Blinkvane.Platform.Tweening;
 using Blinkvane.Screens;
 using Blinkvane.Services;
 
@@ -12,13 +13,14 @@ namespace Blinkvane.App;
 /// <c>scroll</c>, the scroll view with the hands' list, <c>shop</c>, the hand shop with skin 13 on,
 /// <c>shop-draw1</c> to <c>shop-draw4</c>, the shop's lottery running on that tab, <c>skills</c>, the skill
 /// buttons in their three looks, <c>upgrade</c>, the building screen, and <c>upgrade-build</c>, a building
-/// going up on it),
+/// going up on it, <c>spin</c>, the wheel, <c>spin-turn</c> mid-turn, its results <c>spin-coins</c>,
+/// <c>spin-hand</c> and <c>spin-laser</c>, and <c>laser</c>, the laser offer),
 /// so each screen can be looked at and screenshotted without playing up to it. They write the
 /// settings a screen reads (coins, gift progress): run them with a scratch <c>--data-dir</c>.
 /// </summary>
 public static class ScreenPreviews
 {
-    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate", "scroll", "shop", "shop-draw1", "shop-draw2", "shop-draw3", "shop-draw4", "skills", "upgrade", "upgrade-build" };
+    public static readonly string[] Names = { "home", "ingame", "win", "gift", "lose", "settings", "rate", "scroll", "shop", "shop-draw1", "shop-draw2", "shop-draw3", "shop-draw4", "skills", "upgrade", "upgrade-build", "spin", "spin-turn", "spin-coins", "spin-hand", "spin-laser", "laser" };
 
     public static void Register()
     {
@@ -44,6 +46,26 @@ public static class ScreenPreviews
 
     private sealed class Driver : Component
     {
+        // The wheel opened with a free turn ready; a turn started, or run to a chosen result (that slot
+        // alone weighted, and today's daily turn already taken).
+        private void SpinPreview(CanvasManager cm)
+        {
+            var spin = cm.SpinBase?.GetComponent<SpinManager>();
+            if (spin == null) return;
+            spin.timeFree = KeySave.TimeSpin;
+            cm.OnSpin();
+            int slot = Screen switch { "spin-coins" => 4, "spin-hand" => 1, "spin-laser" => SpinManager.LaserSlot, _ => -1 };
+            if (Screen == "spin-turn") CallLater(spin.BtnOnSpinFree, 0.6f);
+            if (slot < 0) return;
+            spin.IsNewDate();
+            for (int i = 0; i < spin.typeRewardSpin.Count; i++) spin.typeRewardSpin[i].Ratio = i == slot ? 100 : 0;
+            CallLater(() =>
+            {
+                spin.BtnOnSpinFree();
+                spin.SpinUi?.GameObject.KillTweens(complete: true);
+            }, 0.6f);
+        }
+
         public string Screen = "home";
         private int _frames;
 
@@ -110,6 +132,18 @@ public static class ScreenPreviews
                     cm.GetCoin(0);
                     cm.OnUpgrage();
                     if (Screen == "upgrade-build") CallLater(() => UpgrageManager.Instance?.Upgrage(3), 0.65f);
+                    break;
+                case "spin":
+                case "spin-turn":
+                case "spin-coins":
+                case "spin-hand":
+                case "spin-laser":
+                    SpinPreview(cm);
+                    break;
+                case "laser":
+                    s.SetInt(KeySave.Skill + 1.ToString(CultureInfo.InvariantCulture), 2);
+                    s.SetInt(LaserManager.IndexLaserValue, 15);
+                    cm.LaserManager?.SetActive(true);
                     break;
             }
         }
