@@ -71,6 +71,8 @@ public static class LevelLoader
         using (doc)
         {
             var root = new LevelNode(doc.RootElement, file, "");
+            // Editors read "$schema" to offer completion and checks; the game has no use for it.
+            root.String("$schema", "");
             int format = root.Int("format");
             if (format < 1 || format > FormatVersion)
                 throw root.FailField("format", $"version {format} is not known to this build (it reads 1 to {FormatVersion})");
