@@ -267,10 +267,10 @@ public static class Pieces
     private static Island BombChain(int t, Rng r)
     {
         var i = new Island { Comment = "A chain of bombs across the island, a man behind each link: one bomb thrown into the middle sets the whole row off." };
-        i.Enemies.AddRange([Man(-3.6, 7.2), Man(0, 7.6), Man(3.6, 7.2)]);
-        if (t >= 2) i.Enemies.Add(Gunner(-1.8, 0, 8.6, 3));
-        if (t >= 4) i.Enemies.Add(Gunner(1.8, 0, 8.6, 4.5));
-        i.Props.AddRange([Prop("bomb", -3.6, 6), Prop("bomb", -1.8, 6.3), Prop("bomb", 0, 6.4), Prop("bomb", 1.8, 6.3), Prop("bomb", 3.6, 6),
+        i.Enemies.AddRange([Man(-3, 7.2), Man(0, 7.6), Man(3, 7.2)]);
+        if (t >= 2) i.Enemies.Add(Gunner(-1.5, 0, 8.6, 3));
+        if (t >= 4) i.Enemies.Add(Gunner(1.5, 0, 8.6, 4.5));
+        i.Props.AddRange([Prop("bomb", -3, 6), Prop("bomb", -1.5, 6.3), Prop("bomb", 0, 6.4), Prop("bomb", 1.5, 6.3), Prop("bomb", 3, 6),
             Prop("crate", -1.5, -3), Prop("crate", 1.5, -2.5)]);
         return i;
     }
@@ -326,8 +326,8 @@ public static class Pieces
     {
         // Men on the flanks come in where a hostage would stand in the way of every throw at them.
         if (i.Props.Any(p => p.Kind == "hostage")) throw new RecipeException("\"+surprise\" does not go on an island with a hostage");
-        var a = Man(-3.4, 3.5, 1.5).Set("id", "surprise-left");
-        var b = Man(3.4, 4, 2.5).Set("id", "surprise-right");
+        var a = Man(-3, 3.5, 1.5).Set("id", "surprise-left");
+        var b = Man(3, 4, 2.5).Set("id", "surprise-right");
         MoveId(a);
         MoveId(b);
         i.Enemies.AddRange([a, b]);
