@@ -32,7 +32,7 @@ public sealed class Obj
 /// <summary>One island of a level, before it is placed in the world.</summary>
 public sealed class Island
 {
-    public required string Comment { get; init; }
+    public required string Comment { get; set; }
     public double Size { get; set; } = 22;
     public List<Obj> Enemies { get; } = new();
     public List<Obj> Props { get; } = new();

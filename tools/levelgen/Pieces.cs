@@ -332,6 +332,7 @@ public static class Pieces
         MoveId(b);
         i.Enemies.AddRange([a, b]);
         i.Laputa.AddRange(["surprise-left", "surprise-right"]);
+        i.Comment += " At the first touch two more men appear on the flanks.";
     }
 
     /// <summary>A second wave that appears behind the first targets at the first touch and walks in a little later.</summary>
@@ -347,6 +348,7 @@ public static class Pieces
             i.Enemies.Add(men[k]);
         }
         i.Laputa.AddRange(ids);
+        i.Comment += " At the first touch a second wave appears behind them and walks in a little later.";
     }
 
     /// <summary>Puts an added id right after the kind, where a reader looks for it.</summary>
