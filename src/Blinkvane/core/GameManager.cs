@@ -49,6 +49,7 @@ public sealed class GameManager : Component
     public Label? txtButtonLevelError;
 
     private Sequence? _loading;
+    private string? _cachedLevel;
 
     /// <summary>Why the last level could not be placed (null when it was).</summary>
     public string? LevelError { get; private set; }
@@ -160,6 +161,10 @@ public sealed class GameManager : Component
     private void PlaceLevel()
     {
         string path = LevelPath(IndexLevelPlay);
+        // Only the level being played stays cached (a replay reuses it): a long session would
+        // otherwise keep the file of every level it has played.
+        if (_cachedLevel != null && _cachedLevel != path) Runtime.Resources.Forget(_cachedLevel);
+        _cachedLevel = path;
         var template = Runtime.Resources.Load<Template>(path);
         if (template == null)
         {

@@ -9,7 +9,7 @@ namespace Blinkvane.Levels;
 /// rocky underside that tapers to a point, with decoration kept to the sides and the back so that
 /// nothing tall stands between the player and the enemies (the middle lane along +z stays clear).
 /// Each island is one ground mesh and one decoration mesh, both with baked vertex colours, so it
-/// costs two draws however much is on it. Meshes are cached by style, size and seed.
+/// costs two draws however much is on it. The meshes of the islands built last are kept, by style, size and seed.
 /// </summary>
 public static class IslandModel
 {
@@ -17,7 +17,14 @@ public static class IslandModel
     public const string DecorName = "Decor";
     public const string WallsName = "Walls";
 
-    private static readonly Dictionary<(string, int, int, bool), (Mesh Ground, Mesh? Decor, Mesh? Walls)> s_cache = new();
+    /// <summary>How many islands' meshes are kept: more than the longest level holds, far fewer than a campaign.</summary>
+    public const int CachedIslands = 16;
+
+    private const int WindowPatterns = 8;
+
+    // Every island of every level file has a seed of its own, so a cache without a bound would grow
+    // with each level played (about half a megabyte an island).
+    private static readonly RecentCache<(string, int, int, bool), (Mesh Ground, Mesh? Decor, Mesh? Walls)> s_cache = new(CachedIslands);
 
     /// <summary>
     /// Builds a detached island about <paramref name="size"/> units across (8 to 16 suit the levels).
@@ -32,7 +39,8 @@ public static class IslandModel
         {
             var windows = new Material("IslandWalls", Color.White)
             {
-                Texture = ProceduralTextures.Windows(style.Rock, style.Accent, style.RockDark.Scaled(0.7f), 0.55f, seed),
+                // A handful of window patterns go round: the texture cache keeps every one it makes.
+                Texture = ProceduralTextures.Windows(style.Rock, style.Accent, style.RockDark.Scaled(0.7f), 0.55f, seed % WindowPatterns),
                 TextureScale = Vector2.One,
                 Emission = 0.25f,
             };
@@ -57,12 +65,9 @@ public static class IslandModel
     private static (Mesh Ground, Mesh? Decor, Mesh? Walls) Meshes(MapStyle style, float size, int seed, bool decorate)
     {
         var key = (style.Name, (int)MathF.Round(size * 10f), seed, decorate);
-        lock (s_cache)
-        {
-            if (s_cache.TryGetValue(key, out var m)) return m;
-        }
+        if (s_cache.TryGet(key, out var m)) return m;
         var made = style.Terrain == MapStyle.Kind.City ? Rooftop(style, size, seed, decorate) : Natural(style, size, seed, decorate);
-        lock (s_cache) s_cache[key] = made;
+        s_cache.Add(key, made);
         return made;
     }
 

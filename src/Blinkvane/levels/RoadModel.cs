@@ -36,7 +36,8 @@ public static class RoadModel
     private static readonly Color Water = Color.FromHex("#3f8fc9");
     private static readonly Color Stripe = Color.FromHex("#e8372f");
 
-    private static readonly Dictionary<(string, string, int), Mesh> s_cache = new();
+    // A bike level lays twelve segments; the maps and looks of a campaign make many more.
+    private static readonly RecentCache<(string, string, int), Mesh> s_cache = new(24);
 
     /// <summary>Builds a detached segment of the given look in the colours of a map.</summary>
     public static GameObject Build(string look, MapStyle style, int seed)
@@ -69,21 +70,18 @@ public static class RoadModel
     private static Mesh MeshOf(string look, MapStyle style, int seed)
     {
         var key = (look, style.Name, seed);
-        lock (s_cache)
+        if (s_cache.TryGet(key, out var m)) return m;
+        var b = new MeshBuilder();
+        var rng = new Random(seed * 7919 + look.Length * 31 + style.Name.Length);
+        switch (look)
         {
-            if (s_cache.TryGetValue(key, out var m)) return m;
-            var b = new MeshBuilder();
-            var rng = new Random(seed * 7919 + look.Length * 31 + style.Name.Length);
-            switch (look)
-            {
-                case "bridge": Bridge(b, style, rng); break;
-                case "tunnel": Tunnel(b, style, rng); break;
-                default: Straight(b, style, rng); break;
-            }
-            m = b.ToMesh("Road " + look + " " + style.Name);
-            s_cache[key] = m;
-            return m;
+            case "bridge": Bridge(b, style, rng); break;
+            case "tunnel": Tunnel(b, style, rng); break;
+            default: Straight(b, style, rng); break;
         }
+        m = b.ToMesh("Road " + look + " " + style.Name);
+        s_cache.Add(key, m);
+        return m;
     }
 
     private static float Len => LevelBikeManager.SegmentLength;

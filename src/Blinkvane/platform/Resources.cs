@@ -38,6 +38,12 @@ public sealed class Resources
     /// <summary>Adds a ready object under an exact path.</summary>
     public void Add(string path, object value) => _cache[path] = value;
 
+    /// <summary>Drops one loaded resource from the cache (a failure stays known); the next load reads it again.</summary>
+    public void Forget(string path)
+    {
+        if (_cache.TryGetValue(path, out var value) && value != null) _cache.Remove(path);
+    }
+
     public void ClearCache()
     {
         _cache.Clear();

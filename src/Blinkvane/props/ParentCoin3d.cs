@@ -25,14 +25,20 @@ public sealed class ParentCoin3d : Component
     public GameObject? Parent;
 
     private bool _placed;
+    private (Quaternion Rotation, Vector3 Scale)? _own;
 
     protected internal override void OnEnabled()
     {
         if (Parent != null && !Parent.IsDestroyed)
         {
-            GameObject.SetParent(Parent, false);
-            GameObject.LocalPosition = ShowAt;
-            GameObject.SetParent(null, true);
+            // Placed as if it were the anchor's child, from its own turn and size each time: taking
+            // the anchor's scale on top of the last showing's would shrink it toward nothing over a
+            // long session (the player's is 0.5, 0.2 on the truck), until its transform broke down.
+            if (GameObject.Parent != null) GameObject.SetParent(null, true);
+            _own ??= (GameObject.LocalRotation, GameObject.LocalScale);
+            GameObject.Position = Parent.TransformPoint(ShowAt);
+            GameObject.Rotation = Parent.Rotation * _own.Value.Rotation;
+            GameObject.LocalScale = Parent.LossyScale * _own.Value.Scale;
         }
         foreach (var coin in Coin3D) Drop(coin);
     }

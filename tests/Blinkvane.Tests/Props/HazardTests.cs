@@ -126,6 +126,18 @@ public sealed class HazardTests
             var rest = shower.GameObject.TransformPoint(shower.ArrPoint[i]);
             Assert.Equal(ParentCoin3d.Scatter, Vector3.Distance(rest, shower.Coin3D[i].Position), 2);
         }
+
+        // Every showing looks like the first, however many wins a session holds.
+        var size = shower.GameObject.LossyScale;
+        for (int i = 0; i < 60; i++)
+        {
+            shower.GameObject.SetActive(true);
+            world.Host.Step();
+            shower.GameObject.SetActive(false);
+        }
+        shower.GameObject.SetActive(true);
+        Assert.True(Vector3.Distance(size, shower.GameObject.LossyScale) < 1e-4f, $"{size} became {shower.GameObject.LossyScale}");
+        Assert.True(Vector3.Distance(anchor.TransformPoint(ParentCoin3d.ShowAt), shower.GameObject.Position) < 1e-3f);
     }
 
     [Fact]
