@@ -31,10 +31,23 @@ public sealed class LevelWatchWindowTests
             File.WriteAllText(path, text);
         }
         string events = scratch.Write("events.txt", "1 focus\n5 blur\n");
+        // Each save waits for the game to have answered the one before it: a save that lands between the
+        // watcher's look at the file and the game's own load of it would be read as part of that reload.
+        int stage = 0;
         using var run = DesktopProcess.Run(["--level-file", path, "--watch", "--skip-boot", "--frames", "600", "--window-events", events], onLine: line =>
         {
-            if (line.Contains("info watching ", StringComparison.Ordinal)) Save(Broken);
-            else if (line.Contains("level file reloaded:", StringComparison.Ordinal) && line.Contains("has a problem", StringComparison.Ordinal)) Save(Level(2, map: 2));
+            if (stage == 0 && line.Contains("info watching ", StringComparison.Ordinal))
+            {
+                stage = 1;
+                Save(Broken);
+            }
+            else if (stage == 1 && line.Contains("level file reloaded:", StringComparison.Ordinal) && line.Contains("has a problem", StringComparison.Ordinal))
+                stage = 2;
+            else if (stage == 2 && line.Contains("level 1 could not be loaded", StringComparison.Ordinal))
+            {
+                stage = 3;
+                Save(Level(2, map: 2));
+            }
         });
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.LogLines.ToList();
