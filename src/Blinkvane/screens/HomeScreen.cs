@@ -25,8 +25,10 @@ public static class HomeScreen
     {
         var parts = new Pieces();
 
-        // ---- always on top: the coin balance ----
-        var coinPill = UiFactory.Panel(canvas, "Coins", UiPalette.Pill, 28);
+        // ---- the coin balance: under the popups, lifted over the dim of those that deal in coins ----
+        var coinHome = CoinCounterSlot.Add(canvas);
+        var coinPill = UiFactory.Panel(coinHome.GameObject, "Coins", UiPalette.Pill, 28);
+        coinHome.Counter = coinPill;
         coinPill.Place(new Vector2(1, 1), new Vector2(-18, -30), new Vector2(176, 58), new Vector2(1, 1));
         coinPill.BorderSize = 3;
         coinPill.BorderColor = new Color(1, 1, 1, 0.25f);

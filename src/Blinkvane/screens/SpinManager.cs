@@ -327,8 +327,8 @@ public sealed class SpinManager : Component
             if (h != -1)
             {
                 CoinReward = 0;
-                var picture = Runtime.Resources.Load<TextureSource>(HandIcons.Prefix + h.ToString(CultureInfo.InvariantCulture));
-                if (IconHand != null) IconHand.Picture = picture;
+                // Shown big on the result panel: the large picture keeps it sharp.
+                if (IconHand != null) IconHand.Picture = HandIcons.Large(h);
             }
         }
         else if (IndexReward == LaserSlot)
