@@ -3,6 +3,7 @@ using Blinkvane.Platform;
 using Blinkvane.Platform.Rendering;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
+using Blinkvane.Props;
 
 namespace Blinkvane.Screens;
 
@@ -70,6 +71,7 @@ public static class HomeScreen
         hint.GameObject.AddComponent<PulseScale>();
         var sub = UiKit.Text(hintHolder, "TapHint2", "lock an enemy, release to fling it", new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(480, 40), 26);
         sub.ShrinkToFit = true;
+        hintHolder.AddComponent<MakeWayForLesson>().Hint = hintHolder.GetComponent<Widget>();
 
         // The doors that unlock after five wins; each shows once its screen exists.
         parts.GroupButtonHome = UiKit.Group(main, "GroupButtonHome");
@@ -123,5 +125,19 @@ public static class HomeScreen
             player.UiHealth.Add(heart.GameObject);
         }
         return parts;
+    }
+
+    /// <summary>
+    /// The first lessons put a prop with its own hint right where the how-to-play line sits; two
+    /// lessons over each other read as neither, so the line steps aside while the prop's hint shows.
+    /// </summary>
+    private sealed class MakeWayForLesson : Component
+    {
+        public Widget? Hint;
+
+        protected internal override void OnLateFrame()
+        {
+            if (Hint != null) Hint.Alpha = ItemBaseToturial.HintShown(Runtime) ? 0f : 1f;
+        }
     }
 }

@@ -188,3 +188,32 @@ public sealed class CoinCounterLayerTests
         LitOver(spin.Main!);
     }
 }
+
+[Collection("Game")]
+public sealed class HomeHintTests
+{
+    /// <summary>The how-to-play line steps aside while a lesson prop shows its own hint, and comes back once that hint is gone.</summary>
+    [Fact]
+    public void The_how_to_play_line_gives_way_to_a_lesson_props_hint()
+    {
+        var w = new ScreenWorld();
+        var line = w.Canvas.MainUI!.FindDescendant("TapHint")!.GetComponent<Blinkvane.Platform.UI.Widget>()!;
+        Assert.Equal(1f, line.EffectiveAlpha);
+
+        var prop = Blinkvane.Props.PropPrefabs.BuildTutorial("Grab me!");
+        w.Runtime.Adopt(prop);
+        w.Host.Step(1);
+        Assert.Equal(0f, line.EffectiveAlpha);
+
+        prop.GetComponent<Blinkvane.Props.ItemBaseToturial>()!.Toturial!.SetActive(false);
+        w.Host.Step(1);
+        Assert.Equal(1f, line.EffectiveAlpha);
+
+        var again = Blinkvane.Props.PropPrefabs.BuildTutorial("Grab me!");
+        w.Runtime.Adopt(again);
+        w.Host.Step(1);
+        w.Runtime.Destroy(again);
+        w.Host.Step(2);
+        Assert.Equal(1f, line.EffectiveAlpha);
+    }
+}
