@@ -391,8 +391,11 @@ public sealed class SpinManager : Component
             if (PopupGetIt == null || !PopupGetIt.ActiveSelf) return;
             var cm = CanvasManager.Instance;
             if (cm != null) cm.GetCoinFlying(CoinReward, BtnGetCoin?.CanvasRect.Center ?? System.Numerics.Vector2.Zero);
-            else GameManager.Coin += CoinReward;
-            AudioManager.Instance?.OnSound(AudioManager.Instance.SoundGetCoin);
+            else
+            {
+                GameManager.Coin += CoinReward;
+                AudioManager.Instance?.OnSound(AudioManager.Instance.SoundGetCoin);
+            }
             PopupGetIt.SetActive(false);
         });
     }

@@ -217,3 +217,29 @@ public sealed class HomeHintTests
         Assert.Equal(1f, line.EffectiveAlpha);
     }
 }
+
+[Collection("Game")]
+public sealed class CoinLandingSoundTests
+{
+    /// <summary>Coins paid in flight ring once, when the first of them reaches the counter; the wheel's claim rings once too, not at the press and again at the landing.</summary>
+    [Fact]
+    public void Flying_coins_ring_once_as_they_land()
+    {
+        var w = new ScreenWorld();
+        int rings = w.Plays("SoundGetCoin");
+        w.Canvas.GetCoinFlying(50, new System.Numerics.Vector2(270, 300));
+        w.Host.Step(5);
+        Assert.Equal(rings, w.Plays("SoundGetCoin"));
+        w.Host.Step(120);
+        Assert.Equal(rings + 1, w.Plays("SoundGetCoin"));
+
+        var spin = w.Canvas.SpinBase!.GetComponent<SpinManager>()!;
+        w.Canvas.OnSpin();
+        spin.CoinReward = 100;
+        spin.PopupGetIt!.SetActive(true);
+        w.Host.Step(2);
+        spin.GetCoin();
+        w.Host.Step(120);
+        Assert.Equal(rings + 2, w.Plays("SoundGetCoin"));
+    }
+}
