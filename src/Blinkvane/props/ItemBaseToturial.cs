@@ -13,6 +13,34 @@ public class ItemBaseToturial : ItemBase
     /// <summary>The hint shown at the prop.</summary>
     public GameObject? Toturial;
 
+    private static readonly List<ItemBaseToturial> s_live = new();
+
+    /// <summary>True while a lesson prop of <paramref name="runtime"/> shows its hint (the home panel's own hint then gives way).</summary>
+    public static bool HintShown(Runtime runtime)
+    {
+        foreach (var t in s_live)
+            if (!t.IsDestroyed && t.GameObjectOrNull?.Runtime == runtime && t.Toturial is { IsDestroyed: false, ActiveInHierarchy: true }) return true;
+        return false;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        s_live.Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        s_live.Remove(this);
+        base.OnDisabled();
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        s_live.Remove(this);
+        base.OnDestroyed();
+    }
+
     public override void OutlineShow()
     {
         Toturial?.SetActive(false);

@@ -148,6 +148,8 @@ public sealed class CanvasManager : Component
         txtCoin.Text = before.ToString(CultureInfo.InvariantCulture);
         CoinFly.Fly(from, IconCoin, () =>
         {
+            // The coins ring as they land, wherever they were paid from (win screen, wheel, shop).
+            AudioManager.Instance?.OnSound(AudioManager.Instance.SoundGetCoin);
             if (GameManager.Coin != after) return; // paid or charged again meanwhile: the label is already right
             txtCoin.TweenNumber(before, after, 0.7f).SetEase(Ease.OutCubic).SetUnscaled();
             IconCoin.GameObject.TweenLocalScale(new Vector3(1.3f, 1.3f, 1), 0.1f).SetLoops(6, LoopType.Yoyo).SetUnscaled();

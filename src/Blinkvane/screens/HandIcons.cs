@@ -22,7 +22,7 @@ public static class HandIcons
     public const string Prefix = "Icon/";
     public const int Size = 128;
 
-    /// <summary>The shop's big preview of the chosen hand.</summary>
+    /// <summary>For the hands shown big: the shop's preview, the gift popup, the wheel's hand result.</summary>
     public const int LargeSize = 256;
 
     private const int Samples = 3;
@@ -49,7 +49,7 @@ public static class HandIcons
     /// <summary>The picture of skin <paramref name="skin"/>; null outside 0 to 23.</summary>
     public static TextureSource? Picture(int skin) => Made(s_made, skin, Size);
 
-    /// <summary>The same picture at <see cref="LargeSize"/> (the shop's preview); null outside 0 to 23.</summary>
+    /// <summary>The same picture at <see cref="LargeSize"/>, for spots bigger than <see cref="Size"/>; null outside 0 to 23.</summary>
     public static TextureSource? Large(int skin) => Made(s_large, skin, LargeSize);
 
     public static TextureSource Silhouette

@@ -3,6 +3,7 @@ using Blinkvane.Platform;
 using Blinkvane.Platform.Rendering;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
+using Blinkvane.Props;
 
 namespace Blinkvane.Screens;
 
@@ -25,8 +26,10 @@ public static class HomeScreen
     {
         var parts = new Pieces();
 
-        // ---- always on top: the coin balance ----
-        var coinPill = UiFactory.Panel(canvas, "Coins", UiPalette.Pill, 28);
+        // ---- the coin balance: under the popups, lifted over the dim of those that deal in coins ----
+        var coinHome = CoinCounterSlot.Add(canvas);
+        var coinPill = UiFactory.Panel(coinHome.GameObject, "Coins", UiPalette.Pill, 28);
+        coinHome.Counter = coinPill;
         coinPill.Place(new Vector2(1, 1), new Vector2(-18, -30), new Vector2(176, 58), new Vector2(1, 1));
         coinPill.BorderSize = 3;
         coinPill.BorderColor = new Color(1, 1, 1, 0.25f);
@@ -68,6 +71,7 @@ public static class HomeScreen
         hint.GameObject.AddComponent<PulseScale>();
         var sub = UiKit.Text(hintHolder, "TapHint2", "lock an enemy, release to fling it", new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(480, 40), 26);
         sub.ShrinkToFit = true;
+        hintHolder.AddComponent<MakeWayForLesson>().Hint = hintHolder.GetComponent<Widget>();
 
         // The doors that unlock after five wins; each shows once its screen exists.
         parts.GroupButtonHome = UiKit.Group(main, "GroupButtonHome");
@@ -121,5 +125,19 @@ public static class HomeScreen
             player.UiHealth.Add(heart.GameObject);
         }
         return parts;
+    }
+
+    /// <summary>
+    /// The first lessons put a prop with its own hint right where the how-to-play line sits; two
+    /// lessons over each other read as neither, so the line steps aside while the prop's hint shows.
+    /// </summary>
+    private sealed class MakeWayForLesson : Component
+    {
+        public Widget? Hint;
+
+        protected internal override void OnLateFrame()
+        {
+            if (Hint != null) Hint.Alpha = ItemBaseToturial.HintShown(Runtime) ? 0f : 1f;
+        }
     }
 }

@@ -24,6 +24,7 @@ public static class ShopScreen
     {
         var root = UiKit.Group(canvas, "ShopUI");
         var dim = UiFactory.Dim(root);
+        CoinCounterSlot.Add(root);
         var panel = UiKit.PopupPanel(root, "Panel", new Vector2(480, 800), "HANDS", UiPalette.Blue, new Vector2(0, -50));
         var motion = root.AddComponent<PopupMotion>();
         motion.Dim = dim;

@@ -327,8 +327,8 @@ public sealed class SpinManager : Component
             if (h != -1)
             {
                 CoinReward = 0;
-                var picture = Runtime.Resources.Load<TextureSource>(HandIcons.Prefix + h.ToString(CultureInfo.InvariantCulture));
-                if (IconHand != null) IconHand.Picture = picture;
+                // Shown big on the result panel: the large picture keeps it sharp.
+                if (IconHand != null) IconHand.Picture = HandIcons.Large(h);
             }
         }
         else if (IndexReward == LaserSlot)
@@ -391,8 +391,11 @@ public sealed class SpinManager : Component
             if (PopupGetIt == null || !PopupGetIt.ActiveSelf) return;
             var cm = CanvasManager.Instance;
             if (cm != null) cm.GetCoinFlying(CoinReward, BtnGetCoin?.CanvasRect.Center ?? System.Numerics.Vector2.Zero);
-            else GameManager.Coin += CoinReward;
-            AudioManager.Instance?.OnSound(AudioManager.Instance.SoundGetCoin);
+            else
+            {
+                GameManager.Coin += CoinReward;
+                AudioManager.Instance?.OnSound(AudioManager.Instance.SoundGetCoin);
+            }
             PopupGetIt.SetActive(false);
         });
     }

@@ -38,6 +38,7 @@ public static class SpinScreen
         spin.Main = main;
         main.AddComponent<Opened>().Manager = spin;
         var dim = UiFactory.Dim(main);
+        CoinCounterSlot.Add(main);
         var panel = UiKit.PopupPanel(main, "Panel", new Vector2(480, 780), "LUCKY SPIN", UiPalette.Purple, new Vector2(0, -50));
         var motion = main.AddComponent<PopupMotion>();
         motion.Dim = dim;
@@ -274,10 +275,11 @@ public static class SpinScreen
 
     // ---- the result panels ----
 
-    private static (GameObject Popup, GameObject Panel) ResultPopup(GameObject main, string name, string title, Color ribbon)
+    private static (GameObject Popup, GameObject Panel) ResultPopup(GameObject main, string name, string title, Color ribbon, bool paysCoins = false)
     {
         var popup = UiKit.Group(main, name);
         var dim = UiFactory.Dim(popup);
+        if (paysCoins) CoinCounterSlot.Add(popup);
         var panel = UiKit.PopupPanel(popup, "Panel", new Vector2(440, 540), title, ribbon, new Vector2(0, -30));
         var motion = popup.AddComponent<PopupMotion>();
         motion.Dim = dim;
@@ -303,7 +305,7 @@ public static class SpinScreen
 
     private static void BuildCoinResult(GameObject main, SpinManager spin)
     {
-        var (popup, p) = ResultPopup(main, "PopupGetIt", "YOU WON!", UiPalette.Green);
+        var (popup, p) = ResultPopup(main, "PopupGetIt", "YOU WON!", UiPalette.Green, paysCoins: true);
         spin.PopupGetIt = popup;
         Glory(p, -200, 320);
         UiKit.Icon(p, "Coin", ImageShape.Coin, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(160, 160), UiKit.Gold).RaycastTarget = false;
@@ -319,7 +321,7 @@ public static class SpinScreen
         var (popup, p) = ResultPopup(main, "PopupGetItHand", "NEW HAND!", UiPalette.Purple);
         spin.PopupGetItHand = popup;
         Glory(p, -190, 320);
-        spin.IconHand = UiKit.Picture(p, "IconHand", HandIcons.Picture(0)!, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(200, 200));
+        spin.IconHand = UiKit.Picture(p, "IconHand", HandIcons.Large(0)!, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(200, 200));
         UiKit.Ink(p, "Text", "A new hand for your laser! You wear it from now on.", new Vector2(0.5f, 1), new Vector2(0, -340), new Vector2(380, 70), 28);
         Claim(p, popup, spin.GetHand);
     }

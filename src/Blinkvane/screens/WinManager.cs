@@ -199,9 +199,9 @@ public sealed class WinManager : Component
 
     private void ShowGiftPicture(int hand)
     {
-        var picture = Runtime.Resources.Load<TextureSource>(HandIcons.Prefix + hand.ToString(CultureInfo.InvariantCulture));
-        if (ImgGotIt != null) ImgGotIt.Picture = picture;
-        if (IconHandWhile != null) IconHandWhile.Picture = picture;
+        // The popup shows the hand at twice the bar's size, so it takes the big picture to stay sharp.
+        if (ImgGotIt != null) ImgGotIt.Picture = HandIcons.Large(hand);
+        if (IconHandWhile != null) IconHandWhile.Picture = Runtime.Resources.Load<TextureSource>(HandIcons.Prefix + hand.ToString(CultureInfo.InvariantCulture));
     }
 
     public void StartButtonTimer()

@@ -30,6 +30,7 @@ public static class WinScreen
         var main = UiKit.Group(root, "Main");
         win.Main = main;
         var dim = UiFactory.Dim(main);
+        CoinCounterSlot.Add(main);
         var panel = UiKit.PopupPanel(main, "Panel", new Vector2(480, 730), "LEVEL COMPLETE!", UiPalette.Green, new Vector2(0, -30));
         var motion = main.AddComponent<PopupMotion>();
         motion.Dim = dim;
@@ -172,7 +173,7 @@ public static class WinScreen
         var rays = UiKit.Picture(p, "Rays", IconArt.Rays, new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(340, 340));
         rays.Color = new Color(1f, 0.86f, 0.4f);
         rays.GameObject.AddComponent<Spin>();
-        win.ImgGotIt = UiKit.Picture(p, "ImgGotIt", HandIcons.Picture(0)!, new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(210, 210));
+        win.ImgGotIt = UiKit.Picture(p, "ImgGotIt", HandIcons.Large(0)!, new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(210, 210));
         UiKit.Ink(p, "Text", "Your gift is ready! Watch a short video to unlock this hand.", new Vector2(0.5f, 1), new Vector2(0, -390),
             new Vector2(400, 70), 28);
         var get = UiKit.Button(p, "btnGetSkin", "GET IT", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(310, 100), UiPalette.Green, 46);

@@ -128,3 +128,118 @@ public sealed class CanvasManagerTests
         Assert.Equal(before + 1, w.Plays("SoundButton"));
     }
 }
+
+[Collection("Game")]
+public sealed class CoinCounterLayerTests
+{
+    /// <summary>
+    /// The counter draws over the dim of a popup that pays or spends coins and under its panel; a popup
+    /// opened over that one dims it again; once the popups close it is back under them all.
+    /// </summary>
+    [Fact]
+    public void The_counter_is_lit_over_the_popups_that_deal_in_coins_and_dimmed_by_the_ones_above_them()
+    {
+        var w = new ScreenWorld();
+        var cm = w.Canvas;
+        var canvas = cm.GameObject.GetComponent<Blinkvane.Platform.UI.Canvas>()!;
+        var counter = cm.IconCoin!.GameObject.Parent!.GetComponent<Blinkvane.Platform.UI.Widget>()!;
+        int At(Blinkvane.Platform.UI.Widget widget)
+        {
+            int i = w.Runtime.UI.WidgetsOf(canvas).IndexOf(widget);
+            Assert.True(i >= 0, widget.GameObject.Name + " is not drawn");
+            return i;
+        }
+        Blinkvane.Platform.UI.Widget Part(GameObject popup, string name) => popup.FindChild(name)!.GetComponent<Blinkvane.Platform.UI.Widget>()!;
+        void LitOver(GameObject popup)
+        {
+            Assert.True(At(counter) > At(Part(popup, "Dim")), "the counter is under the dim of " + popup.Name);
+            Assert.True(At(counter) < At(Part(popup, "Panel")), "the counter is over the panel of " + popup.Name);
+        }
+        void DimmedBy(GameObject popup) => Assert.True(At(counter) < At(Part(popup, "Dim")), "the counter is over the dim of " + popup.Name);
+
+        cm.ShopUI!.SetActive(true);
+        w.Host.Step(1);
+        LitOver(cm.ShopUI);
+        cm.ShopUI.SetActive(false);
+        w.Host.Step(1);
+        Assert.Same(cm.GameObject, counter.GameObject.Parent!.Parent);
+
+        var win = w.Win;
+        cm.WinUI!.SetActive(true);
+        w.Host.Step(320);
+        LitOver(win.Main!);
+        win.PopupGetSkin!.SetActive(true);
+        w.Host.Step(1);
+        DimmedBy(win.PopupGetSkin);
+        LitOver(win.Main!);
+        cm.WinUI.SetActive(false);
+
+        var spin = cm.SpinBase!.GetComponent<SpinManager>()!;
+        cm.OnSpin();
+        w.Host.Step(2);
+        LitOver(spin.Main!);
+        spin.PopupGetIt!.SetActive(true);
+        w.Host.Step(1);
+        LitOver(spin.PopupGetIt);
+        spin.PopupGetIt.SetActive(false);
+        spin.PopupGetItHand!.SetActive(true);
+        w.Host.Step(1);
+        DimmedBy(spin.PopupGetItHand);
+        LitOver(spin.Main!);
+    }
+}
+
+[Collection("Game")]
+public sealed class HomeHintTests
+{
+    /// <summary>The how-to-play line steps aside while a lesson prop shows its own hint, and comes back once that hint is gone.</summary>
+    [Fact]
+    public void The_how_to_play_line_gives_way_to_a_lesson_props_hint()
+    {
+        var w = new ScreenWorld();
+        var line = w.Canvas.MainUI!.FindDescendant("TapHint")!.GetComponent<Blinkvane.Platform.UI.Widget>()!;
+        Assert.Equal(1f, line.EffectiveAlpha);
+
+        var prop = Blinkvane.Props.PropPrefabs.BuildTutorial("Grab me!");
+        w.Runtime.Adopt(prop);
+        w.Host.Step(1);
+        Assert.Equal(0f, line.EffectiveAlpha);
+
+        prop.GetComponent<Blinkvane.Props.ItemBaseToturial>()!.Toturial!.SetActive(false);
+        w.Host.Step(1);
+        Assert.Equal(1f, line.EffectiveAlpha);
+
+        var again = Blinkvane.Props.PropPrefabs.BuildTutorial("Grab me!");
+        w.Runtime.Adopt(again);
+        w.Host.Step(1);
+        w.Runtime.Destroy(again);
+        w.Host.Step(2);
+        Assert.Equal(1f, line.EffectiveAlpha);
+    }
+}
+
+[Collection("Game")]
+public sealed class CoinLandingSoundTests
+{
+    /// <summary>Coins paid in flight ring once, when the first of them reaches the counter; the wheel's claim rings once too, not at the press and again at the landing.</summary>
+    [Fact]
+    public void Flying_coins_ring_once_as_they_land()
+    {
+        var w = new ScreenWorld();
+        int rings = w.Plays("SoundGetCoin");
+        w.Canvas.GetCoinFlying(50, new System.Numerics.Vector2(270, 300));
+        w.Host.Step(5);
+        Assert.Equal(rings, w.Plays("SoundGetCoin"));
+        w.Host.Step(120);
+        Assert.Equal(rings + 1, w.Plays("SoundGetCoin"));
+
+        var spin = w.Canvas.SpinBase!.GetComponent<SpinManager>()!;
+        w.Canvas.OnSpin();
+        spin.CoinReward = 100;
+        spin.PopupGetIt!.SetActive(true);
+        w.Host.Step(2);
+        spin.GetCoin();
+        w.Host.Step(120);
+        Assert.Equal(rings + 2, w.Plays("SoundGetCoin"));
+    }
+}

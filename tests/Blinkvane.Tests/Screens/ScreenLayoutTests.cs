@@ -55,6 +55,35 @@ public sealed class ScreenLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>A hand picture is drawn at most at the size it was made at; a bigger spot takes the large picture, or it shows soft.</summary>
+    [Fact]
+    public void No_hand_picture_is_blown_up_past_the_size_it_was_made_at()
+    {
+        var w = new ScreenWorld();
+        var cm = w.Canvas;
+        cm.WinUI!.SetActive(true);
+        w.Host.Step(WinScreenTestsFrames);
+        w.Win.PopupGetSkin!.SetActive(true);
+        cm.ShopUI!.SetActive(true);
+        cm.OnSpin();
+        cm.SpinBase!.GetComponent<SpinManager>()!.PopupGetItHand!.SetActive(true);
+        w.Host.Step(40);
+
+        var canvas = cm.GameObject.GetComponent<Canvas>()!;
+        var problems = new List<string>();
+        int hands = 0;
+        foreach (var image in cm.GameObject.GetComponentsInChildren<Image>())
+        {
+            if (!image.IsActiveAndEnabled || image.Picture is not { } picture || !picture.Name.StartsWith("hand-icon", StringComparison.Ordinal)) continue;
+            hands++;
+            var r = image.CanvasRect;
+            float pixels = MathF.Max(r.Width, r.Height) * canvas.ScaleFactor;
+            if (pixels > picture.Width + 0.5f) problems.Add($"{Path(image)}: {picture.Name} ({picture.Width} px) drawn at {pixels:0} px");
+        }
+        Assert.True(hands >= 5, $"only {hands} hand pictures on screen");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private const int WinScreenTestsFrames = 320;
 
     private static bool Under<T>(Widget w) where T : class => w.GameObject.Parent?.GetComponentInParent<T>() != null;

@@ -212,7 +212,7 @@ public sealed class SpinWheelTests
         int hand = spin.IndexHandReward;
         Assert.InRange(hand, 1, KeySave.TotalHand - 1); // hand 0 is owned from the start
         Assert.Equal(0, spin.CoinReward);
-        Assert.Same(HandIcons.Picture(hand), spin.IconHand!.Picture);
+        Assert.Same(HandIcons.Large(hand), spin.IconHand!.Picture);
         spin.GetHand();
         Assert.Equal(1, w.World.Settings.Int(KeySave.Hand + hand));
         Assert.Equal(0, w.World.Settings.Int(KeySave.IndexHand));

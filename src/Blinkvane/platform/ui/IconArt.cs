@@ -178,7 +178,7 @@ public static class IconArt
         Fill(p => Box(p, new Vector2(0, -0.3f), new Vector2(0.68f, 0.52f), 0.06f), Red),
         Fill(p => Box(p, new Vector2(0, 0.3f), new Vector2(0.82f, 0.16f), 0.06f), Red.Scaled(1.08f)),
         Fill(p => MathF.Max(MathF.Abs(p.X) - 0.14f, Box(p, new Vector2(0, -0.08f), new Vector2(0.9f, 0.76f))), Gold),
-        Fill(p => MathF.Min(Segment(p, new(-0.05f, 0.5f), new(-0.42f, 0.78f), 0.12f), Segment(p, new(0.05f, 0.5f), new(0.42f, 0.78f), 0.12f)), Gold),
+        Fill(p => MathF.Min(Segment(p, new(-0.05f, 0.5f), new(-0.42f, 0.74f), 0.12f), Segment(p, new(0.05f, 0.5f), new(0.42f, 0.74f), 0.12f)), Gold),
         Fill(p => Circle(p, new Vector2(0, 0.5f), 0.14f), Gold.Scaled(0.9f)),
     };
 
@@ -229,7 +229,7 @@ public static class IconArt
 
     private static Layer[] CartLayers() => new[]
     {
-        Fill(p => MathF.Min(Box(p, new Vector2(0.05f, 0.12f), new Vector2(0.58f, 0.34f), 0.08f), Segment(p, new(-0.82f, 0.6f), new(-0.5f, 0.56f), 0.08f, new(-0.4f, -0.3f))), Gold),
+        Fill(p => MathF.Min(Box(p, new Vector2(0.05f, 0.12f), new Vector2(0.58f, 0.34f), 0.08f), Segment(p, new(-0.78f, 0.6f), new(-0.5f, 0.56f), 0.08f, new(-0.4f, -0.3f))), Gold),
         Fill(p => MathF.Min(Circle(p, new Vector2(-0.3f, -0.58f), 0.14f), Circle(p, new Vector2(0.42f, -0.58f), 0.14f)), new Color(0.3f, 0.3f, 0.4f)),
         Fill(p => MathF.Max(MathF.Min(MathF.Abs(p.X - 0.05f) - 0.04f, MathF.Abs(p.Y - 0.12f) - 0.04f), Box(p, new Vector2(0.05f, 0.12f), new Vector2(0.46f, 0.22f))), Gold.Scaled(0.78f)),
     };
@@ -251,7 +251,7 @@ public static class IconArt
                 return slices[Math.Clamp((int)(a / MathF.Tau * 6), 0, 5)];
             }),
             Fill(p => Circle(p, Vector2.Zero, 0.16f), Cream),
-            Fill(p => Triangle(p, new(-0.16f, 0.95f), new(0.16f, 0.95f), new(0, 0.62f)), Cream),
+            Fill(p => Triangle(p, new(-0.16f, 0.86f), new(0.16f, 0.86f), new(0, 0.56f)), Cream),
         };
     }
 
@@ -270,7 +270,9 @@ public static class IconArt
     private static Layer[] BrokenHeartLayers()
     {
         static float Crack(Vector2 p) => MathF.Abs(p.X - (0.12f * MathF.Sign(MathF.Sin(p.Y * 6f)) * MathF.Min(1f, MathF.Abs(MathF.Sin(p.Y * 6f)) * 2f))) - 0.06f;
-        return new[] { Fill(p => MathF.Max(UiShapeArt.HeartDistance(p), -Crack(p)), new Color(0.62f, 0.62f, 0.72f)) };
+        // The plain heart fills its square edge to edge; this one is drawn a tenth smaller so its outline fits.
+        const float k = 0.9f;
+        return new[] { Fill(p => MathF.Max(UiShapeArt.HeartDistance(p / k) * k, -Crack(p)), new Color(0.62f, 0.62f, 0.72f)) };
     }
 
     // ---- rasterising ----
