@@ -36,8 +36,11 @@ public sealed class CampaignSoakTests(ITestOutputHelper output)
         // The most the process has held by the end of level 100 against the most by the end of level 10.
         double peak10 = Megabytes(10, "peakResidentBytes"), peak100 = Megabytes(100, "peakResidentBytes");
         Assert.True(peak100 <= peak10 * 1.2, $"peak resident memory grew from {peak10:0.0} MB at level 10 to {peak100:0.0} MB at level 100");
-        // The game's caches are full by the middle of the campaign: from there on (both bike levels) the
-        // heap a collection leaves stays where it was, or something keeps every level it has played.
+        // The start-up's peak could hide a slow climb after it: the game's caches and compiled code are
+        // full by the middle of the campaign, so from there on (both bike levels) what the process holds
+        // and the heap a collection leaves stay where they were, or something keeps every level played.
+        double resident50 = Megabytes(50, "residentBytes"), resident100 = Megabytes(100, "residentBytes");
+        Assert.True(resident100 <= resident50 * 1.1, $"resident memory grew from {resident50:0.0} MB at level 50 to {resident100:0.0} MB at level 100");
         double heap50 = Megabytes(50, "heapAfterFullCollectionBytes"), heap100 = Megabytes(100, "heapAfterFullCollectionBytes");
         Assert.True(heap50 > 0, "no full collection ran: memory is not being given back as levels start");
         Assert.True(heap100 <= heap50 * 1.1, $"the managed heap grew from {heap50:0.0} MB at level 50 to {heap100:0.0} MB at level 100");
