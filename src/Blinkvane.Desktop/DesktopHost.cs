@@ -124,6 +124,7 @@ public sealed class DesktopHost
             LevelSelect = options.LevelSelect,
             Script = script,
             Monkey = options.Monkey is int monkey ? new MonkeyPlayer(monkey) : null,
+            MemoryRelief = true,
         });
 
         var host = new DesktopHost(options, log, game, recorder, signals, contentRoot);
@@ -210,7 +211,6 @@ public sealed class DesktopHost
         long? limit = _options.Frames;
         var pacer = new FramePacer();
         var frameLog = _options.FrameLog != null ? new FrameLog(_options.FrameLog) : null;
-        var memory = new MemoryRelief();
         var watch = _options.Watch && _options.LevelFile != null ? new LevelFileWatch(Runtime, _options.LevelFile) : null;
         if (watch != null) _log.Info($"watching {GamePaths.Show(watch.Path)}: a save restarts the level");
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -251,7 +251,6 @@ public sealed class DesktopHost
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();
             frameLog?.Frame(steps, Runtime.ActiveScene, renderer.FrameDrawCalls, renderer.FrameVertices);
-            memory.AfterFrame(Runtime.ActiveScene);
             if (last) break;
         }
         if (bot != null)
@@ -362,7 +361,11 @@ public sealed class DesktopHost
             {
                 var report = GameReport.Collect(Runtime, _game.Frames);
                 if (_autoplay != null)
+                {
                     report["autoplay"] = _autoplay.Select(r => new { level = r.Level, won = r.Won, seconds = r.Seconds, health = r.Health, throws = r.Throws, misses = r.Misses }).ToList();
+                    // Apart from the play itself: a window and a headless run play the same, not in the same memory.
+                    report["autoplayMemory"] = _autoplay.Where(r => r.Memory != null).Select(r => new { level = r.Level, residentBytes = r.Memory!.Resident, peakResidentBytes = r.Memory.PeakResident, heapAfterFullCollectionBytes = r.Memory.HeapAfterFullCollection }).ToList();
+                }
                 var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
                 File.WriteAllText(_options.Report, json + "\n");
             }

@@ -17,7 +17,30 @@ namespace Blinkvane.App;
 public static class AutoPlay
 {
     /// <summary>How one level went. <see cref="Misses"/> counts throws after which nothing died soon.</summary>
-    public sealed record Result(int Level, bool Won, double Seconds, int Health, int Throws, int Misses);
+    public sealed record Result(int Level, bool Won, double Seconds, int Health, int Throws, int Misses)
+    {
+        /// <summary>The process's memory as the level ended, for a long run to show it stays flat.</summary>
+        public MemoryFigures? Memory { get; init; }
+
+        // Two runs went the same when they played the same, whatever memory each held.
+        public bool Equals(Result? other) =>
+            other is not null && (Level, Won, Seconds, Health, Throws, Misses) == (other.Level, other.Won, other.Seconds, other.Health, other.Throws, other.Misses);
+
+        public override int GetHashCode() => HashCode.Combine(Level, Won, Seconds, Health, Throws, Misses);
+    }
+
+    /// <summary>
+    /// Bytes: the resident set as the system reports it, now (VmRSS on Linux) and at its highest so far
+    /// (VmHWM), and the managed heap left by the last full blocking collection (0 before there was one).
+    /// </summary>
+    public sealed record MemoryFigures(long Resident, long PeakResident, long HeapAfterFullCollection)
+    {
+        public static MemoryFigures Now()
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return new MemoryFigures(self.WorkingSet64, self.PeakWorkingSet64, GC.GetGCMemoryInfo(GCKind.FullBlocking).HeapSizeBytes);
+        }
+    }
 
     /// <summary>Plays levels <paramref name="first"/> to <paramref name="last"/> (as the game numbers them, from 1), stopping at the first one not won.</summary>
     public static List<Result> Run(GameHost host, int first, int last, float maxSeconds = 180f, Action<string>? log = null)
@@ -62,7 +85,7 @@ public static class AutoPlay
                 (won, throws, misses) = (island.Won, island.Throws, island.Misses);
             }
             int health = PlayerController.Instance?.Health ?? 0;
-            results.Add(new Result(level, won, Math.Round(host.Runtime.Time.Now - start, 2), health, throws, misses));
+            results.Add(new Result(level, won, Math.Round(host.Runtime.Time.Now - start, 2), health, throws, misses) { Memory = MemoryFigures.Now() });
             if (!won || level == last) break;
             var clicker = new AutoPlayer(host, log);
             foreach (int frames in clicker.ClickingThroughEndScreen()) yield return frames;

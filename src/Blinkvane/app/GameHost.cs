@@ -20,6 +20,7 @@ public sealed class GameHost
         Log = options.Log ?? new DeviceLog(options.LogFile, echoToStderr: options.EchoLog);
         Script = options.Script;
         Monkey = options.Monkey;
+        Relief = options.MemoryRelief ? new MemoryRelief() : null;
         Settings = options.Settings ?? new SettingsStore(options.SettingsFile, Log);
         Services = options.Services ?? new ServiceRegistry();
         Runtime = GameSetup.CreateRuntime(new RuntimeOptions
@@ -47,6 +48,9 @@ public sealed class GameHost
     /// <summary>The random pointer player of a soak run, or none.</summary>
     public MonkeyPlayer? Monkey { get; }
 
+    /// <summary>What gives memory back as scenes and levels settle, when the options asked for it.</summary>
+    public MemoryRelief? Relief { get; }
+
     /// <summary>Starts at the boot scene, as a player's launch does.</summary>
     public GameHost Boot()
     {
@@ -70,6 +74,7 @@ public sealed class GameHost
             Script?.Apply(Runtime.Time.FrameCount + 1, Runtime.Input, Runtime.Screen);
             Monkey?.Apply(Runtime.Time.FrameCount + 1, Runtime.Input, Runtime.Screen);
             Runtime.Frame(GameTime.FixedStep);
+            Relief?.AfterFrame(Runtime);
             Frames++;
         }
         return this;

@@ -38,6 +38,13 @@ public sealed class GameHostOptions
     /// <summary>A seeded random pointer player (soak runs).</summary>
     public MonkeyPlayer? Monkey { get; init; }
     public bool EchoLog { get; init; }
+
+    /// <summary>
+    /// Give unused memory back to the system half a second into each scene and level (a compacting
+    /// collection and a trim of the C heap), as a long session needs; tests leave it off, as the
+    /// collection would stall every host running beside them.
+    /// </summary>
+    public bool MemoryRelief { get; init; }
     public ServiceRegistry? Services { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;

@@ -40,6 +40,7 @@ internal static class GameFixture
             Services = b.Services,
             SettingsFile = b.SettingsFile,
             Monkey = b.Monkey,
+            MemoryRelief = b.MemoryRelief,
         });
     }
 
@@ -52,5 +53,6 @@ internal static class GameFixture
         public string? SettingsFile { get; set; }
         public ServiceRegistry Services = new();
         public Blinkvane.Platform.Input.MonkeyPlayer? Monkey { get; set; }
+        public bool MemoryRelief { get; set; }
     }
 }
