@@ -227,10 +227,13 @@ public sealed class DesktopHost
                 _game.Step(steps);
             }
             bool last = session.LimitReached(_game.Frames, limit);
+            frameLog?.Mark(0);
 
             Raylib.BeginDrawing();
             renderer.Draw(Runtime);
+            frameLog?.Mark(1);
             ui.Draw(Runtime);
+            frameLog?.Mark(2);
             session.DrawOverlay();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();

@@ -20,6 +20,7 @@ public sealed class FrameLog
         public int Calls;
         public long Vertices;
         public long Resident;
+        public float StepMs, SceneMs, UiMs, PresentMs;
     }
 
     private readonly string _path;
@@ -27,6 +28,19 @@ public sealed class FrameLog
     private int _count;
     private long _last = -1;
     private long _lastAllocated;
+    private long _mark;
+    private float _stepMs, _sceneMs, _uiMs;
+
+    /// <summary>Where the frame's time went: call after the steps, after the scene, after the interface; the rest up to <see cref="Frame"/> is handing the picture over.</summary>
+    public void Mark(int phase)
+    {
+        long now = Stopwatch.GetTimestamp();
+        float ms = (float)((now - (phase == 0 ? _last : _mark)) * 1000.0 / Stopwatch.Frequency);
+        if (phase == 0) _stepMs = ms;
+        else if (phase == 1) _sceneMs = ms;
+        else _uiMs = ms;
+        _mark = now;
+    }
 
     public FrameLog(string path) => _path = path;
 
@@ -49,6 +63,10 @@ public sealed class FrameLog
             r.Vertices = vertices;
             // Reading the resident size costs a file read: once a second is plenty.
             r.Resident = _count % 60 == 0 ? ResidentBytes() : -1;
+            r.StepMs = _stepMs;
+            r.SceneMs = _sceneMs;
+            r.UiMs = _uiMs;
+            r.PresentMs = (float)((now - _mark) * 1000.0 / Stopwatch.Frequency);
         }
         _last = Stopwatch.GetTimestamp();
         _lastAllocated = GC.GetTotalAllocatedBytes(precise: true);
@@ -56,11 +74,11 @@ public sealed class FrameLog
 
     public void Write()
     {
-        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident\n");
+        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident step_ms scene_ms ui_ms present_ms\n");
         for (int i = 0; i < _count; i++)
         {
             ref var r = ref _rows[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident} {r.StepMs:0.000} {r.SceneMs:0.000} {r.UiMs:0.000} {r.PresentMs:0.000}\n");
         }
         File.WriteAllText(_path, sb.ToString());
     }
