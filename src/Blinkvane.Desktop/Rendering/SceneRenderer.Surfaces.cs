@@ -29,7 +29,33 @@ public sealed partial class SceneRenderer
     private Action<Raylib_cs.Mesh>? _drawChunk;
     private readonly List<Look> _staleLooks = new();
 
-    private void DrawChunk(Raylib_cs.Mesh mesh) => Raylib.DrawMesh(mesh, _surfaceMaterial, Matrix4x4.Identity);
+    /// <summary>Which program lights a look: the full per-pixel one, or for matte one-sided looks a per-vertex one.</summary>
+    private enum Lighting { PerPixel, Matte, Shaded }
+
+    private Lighting _chunkLighting;
+
+    private void DrawChunk(Raylib_cs.Mesh mesh) => Raylib.DrawMesh(mesh, MaterialFor(_chunkLighting), Matrix4x4.Identity);
+
+    private Lighting LightingOf(GameMaterial m)
+    {
+        if (m.Kind != MaterialKind.Lit || m.Gloss > 0f || m.DoubleSided) return Lighting.PerPixel;
+        if (m.Texture == null && _shaded.Valid) return Lighting.Shaded;
+        return _matte.Valid ? Lighting.Matte : Lighting.PerPixel;
+    }
+
+    private ShaderProgram ProgramFor(Lighting l) => l switch
+    {
+        Lighting.Matte => _matte,
+        Lighting.Shaded => _shaded,
+        _ => _surface,
+    };
+
+    private ref Raylib_cs.Material MaterialFor(Lighting l)
+    {
+        if (l == Lighting.Matte) return ref _matteMaterial;
+        if (l == Lighting.Shaded) return ref _shadedMaterial;
+        return ref _surfaceMaterial;
+    }
 
     private unsafe void DrawOpaque()
     {
@@ -51,9 +77,11 @@ public sealed partial class SceneRenderer
         {
             if (entry.Items.Count == 0) continue;
             var m = entry.First;
-            ApplyMaterial(_surface, m, m.Kind == MaterialKind.Unlit ? 1 : 0);
-            SetMaps(ref _surfaceMaterial, m);
-            _surfaceMaterial.Maps[0].Color = Raylib_cs.Color.White;
+            _chunkLighting = LightingOf(m);
+            ref var chunkMaterial = ref MaterialFor(_chunkLighting);
+            ApplyMaterial(ProgramFor(_chunkLighting), m, m.Kind == MaterialKind.Unlit ? 1 : 0);
+            SetMaps(ref chunkMaterial, m);
+            chunkMaterial.Maps[0].Color = Raylib_cs.Color.White;
             if (look.DoubleSided) Rlgl.DisableBackfaceCulling();
             _frameDrawCalls += _batcher.Draw(entry.Items, _drawChunk ??= DrawChunk);
             if (look.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -73,7 +101,8 @@ public sealed partial class SceneRenderer
             var gpu = _cache.Mesh(b.Mesh);
             _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
             bool instanced = b.Transforms.Count >= InstanceThreshold && _surfaceInstanced.Valid;
-            var program = instanced ? _surfaceInstanced : _surface;
+            var lighting = instanced ? Lighting.PerPixel : LightingOf(b.Material);
+            var program = instanced ? _surfaceInstanced : ProgramFor(lighting);
             ApplyMaterial(program, b.Material, b.Material.Kind == MaterialKind.Unlit ? 1 : 0);
             bool twoSided = b.Material.DoubleSided;
             if (twoSided) Rlgl.DisableBackfaceCulling();
@@ -95,7 +124,7 @@ public sealed partial class SceneRenderer
             }
             else
             {
-                ref var mat = ref _surfaceMaterial;
+                ref var mat = ref MaterialFor(lighting);
                 SetMaps(ref mat, b.Material);
                 foreach (var t in b.Transforms)
                 {
