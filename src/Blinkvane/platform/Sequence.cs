@@ -10,6 +10,7 @@ public sealed class Sequence
 {
     private readonly Stack<IEnumerator> _stack = new();
     private Wait? _wait;
+    private double _waitEnd;
     private long _lastAdvancedFrame = -1;
 
     internal Sequence(Component owner, IEnumerator routine)
@@ -29,7 +30,7 @@ public sealed class Sequence
         Owner.Sequences.Remove(this);
     }
 
-    internal bool Ready(GameTime time) => IsRunning && _lastAdvancedFrame != time.FrameCount && (_wait == null || _wait.Done(time));
+    internal bool Ready(GameTime time) => IsRunning && _lastAdvancedFrame != time.FrameCount && (_wait == null || _wait.Done(time, _waitEnd));
 
     /// <summary>Runs the routine until its next unmet wait.</summary>
     internal void Advance(Runtime runtime)
@@ -63,7 +64,7 @@ public sealed class Sequence
                     _wait = Wait.Frame;
                     return;
                 case Wait w:
-                    w.Begin(time);
+                    _waitEnd = w.Begin(time);
                     _wait = w;
                     return;
                 case IEnumerator nested:
