@@ -30,6 +30,10 @@ public sealed class Sequence
         Owner.Sequences.Remove(this);
     }
 
+    // Its own method: a lambda in the switch above would capture through an object made each time
+    // the switch is entered, whichever case runs, which was garbage on every step of every sequence.
+    private static Wait UntilDone(Sequence other) => Wait.Until(() => !other.IsRunning);
+
     internal bool Ready(GameTime time) => IsRunning && _lastAdvancedFrame != time.FrameCount && (_wait == null || _wait.Done(time, _waitEnd));
 
     /// <summary>Runs the routine until its next unmet wait.</summary>
@@ -71,7 +75,7 @@ public sealed class Sequence
                     _stack.Push(nested);
                     continue;
                 case Sequence other:
-                    _wait = Wait.Until(() => !other.IsRunning);
+                    _wait = UntilDone(other);
                     return;
                 default:
                     _wait = Wait.Frame;
