@@ -23,7 +23,14 @@ public sealed partial class SceneRenderer
             new(m.Kind, m.Texture, m.TextureScale, m.TextureOffset, m.Emission, m.Gloss, m.FogStrength, m.DoubleSided);
     }
 
-    private readonly Dictionary<Look, (GameMaterial First, List<(GameMesh, GameColor, List<Matrix4x4>)> Items)> _looks = new();
+    private sealed class LookEntry(GameMaterial first)
+    {
+        public readonly GameMaterial First = first;
+        public readonly List<(GameMesh, GameColor, List<Matrix4x4>)> Items = new();
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Look, LookEntry> _looks = new();
 
     // Made once: a lambda here would be a new closure for every look in every frame.
     private Action<Raylib_cs.Mesh>? _drawChunk;
@@ -67,9 +74,10 @@ public sealed partial class SceneRenderer
             var look = Look.Of(b.Material);
             if (!_looks.TryGetValue(look, out var entry))
             {
-                entry = (b.Material, new List<(GameMesh, GameColor, List<Matrix4x4>)>());
+                entry = new LookEntry(b.Material);
                 _looks[look] = entry;
             }
+            entry.LastUsed = _frame;
             entry.Items.Add((b.Mesh, b.Material.Color, b.Transforms));
             _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
         }
@@ -88,10 +96,10 @@ public sealed partial class SceneRenderer
         }
         if (_frame % 600 == 0)
         {
-            // Forget looks nothing used this frame; the ones in use stay, so this makes no garbage in steady play.
+            // Forget looks nothing has used for a while; the ones in use lately stay, so this makes no garbage in play.
             _staleLooks.Clear();
             foreach (var (look, entry) in _looks)
-                if (entry.Items.Count == 0) _staleLooks.Add(look);
+                if (_frame - entry.LastUsed > 600) _staleLooks.Add(look);
             foreach (var look in _staleLooks) _looks.Remove(look);
         }
 
