@@ -46,6 +46,7 @@ public static class FrameBench
         string script = Path.Combine(Path.GetTempPath(), $"blinkvane-bench-play-{System.Environment.ProcessId}.txt");
         File.WriteAllText(script, PlayScript());
 
+        string startLoad = LoadAverage();
         Console.WriteLine($"{Runs} runs each; {MeasuredFrames} frames after {SettleFrames} in the level; 540x960, uncapped; figures are medians over the runs");
         Console.WriteLine("run                 | mean  p50   p95   p99   max  (ms) | bare mean p99  | ratio | bytes/frame | GCs | calls  vertices | RSS MB");
         int code = 0;
@@ -81,7 +82,21 @@ public static class FrameBench
             }
         }
         File.Delete(script);
+        Console.WriteLine($"load average (1, 5, 15 min) at the start {startLoad}, at the end {LoadAverage()}: other work on the machine slows both programs");
         return code;
+    }
+
+    /// <summary>The machine's load average from /proc (Linux), as "1 5 15"; "unknown" elsewhere.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private sealed record Result(double Mean, double P50, double P95, double P99, double Max, double BytesPerFrame, long Collections,

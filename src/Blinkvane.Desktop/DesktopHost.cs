@@ -242,11 +242,14 @@ public sealed class DesktopHost
                 _game.Step(steps);
             }
             bool last = session.LimitReached(_game.Frames, limit) || bot is { Done: true };
+            frameLog?.Mark(0);
 
             Raylib.BeginDrawing();
             renderer.Draw(Runtime);
+            frameLog?.Mark(1);
             ui.Draw(Runtime);
             if (bot != null) DrawBotPointer();
+            frameLog?.Mark(2);
             session.DrawOverlay();
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             Raylib.EndDrawing();

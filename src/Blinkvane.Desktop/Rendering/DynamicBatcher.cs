@@ -40,24 +40,44 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         _used = 0;
     }
 
-    /// <summary>A chunk that is empty and ready to fill this frame.</summary>
-    private Chunk Take()
+    /// <summary>
+    /// A chunk that is empty and ready to fill this frame, with room for at least the given counts.
+    /// Chunks are sized to what they hold (a power of two up to the full size): most looks hold a few
+    /// hundred vertices, and a full-size chunk for each, three times over, was most of the window's
+    /// memory. Looks come in the same order each frame, so after the first frames each slot fits.
+    /// </summary>
+    private Chunk Take(int vertices, int indices)
     {
-        if (_used == _chunks.Count)
+        int cv = Capacity(vertices, ChunkVertices), ci = Capacity(indices, ChunkIndices);
+        if (_used < _chunks.Count && (_chunks[_used].Gpu.VertexCount < cv || _chunks[_used].Gpu.TriangleCount * 3 < ci))
         {
-            var gpu = new Raylib_cs.Mesh(ChunkVertices, ChunkIndices / 3);
-            gpu.AllocVertices();
-            gpu.AllocNormals();
-            gpu.AllocTexCoords();
-            gpu.AllocColors();
-            gpu.AllocIndices();
-            Raylib.UploadMesh(ref gpu, true);
-            _chunks.Add(new Chunk { Gpu = gpu });
+            Raylib.UnloadMesh(_chunks[_used].Gpu);
+            _chunks[_used].Gpu = Make(Math.Max(cv, _chunks[_used].Gpu.VertexCount), Math.Max(ci, _chunks[_used].Gpu.TriangleCount * 3));
         }
+        if (_used == _chunks.Count) _chunks.Add(new Chunk { Gpu = Make(cv, ci) });
         var c = _chunks[_used++];
         c.Vertices = 0;
         c.Indices = 0;
         return c;
+    }
+
+    private static int Capacity(int needed, int most)
+    {
+        int n = 1024;
+        while (n < needed && n < most) n *= 2;
+        return Math.Min(n, most);
+    }
+
+    private static Raylib_cs.Mesh Make(int vertices, int indices)
+    {
+        var gpu = new Raylib_cs.Mesh(vertices, (indices + 2) / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        gpu.AllocIndices();
+        Raylib.UploadMesh(ref gpu, true);
+        return gpu;
     }
 
     /// <summary>
@@ -68,17 +88,25 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     {
         int calls = 0;
         Chunk? chunk = null;
+        int leftV = 0, leftI = 0;
+        foreach (var (mesh, _, worlds) in items)
+        {
+            leftV += mesh.Positions.Length * worlds.Count;
+            leftI += mesh.Indices.Length * worlds.Count;
+        }
         foreach (var (mesh, tint, worlds) in items)
         {
             int nv = mesh.Positions.Length;
             int ni = mesh.Indices.Length;
             foreach (var rayWorld in worlds)
             {
-                if (chunk == null || chunk.Vertices + nv > ChunkVertices || chunk.Indices + ni > ChunkIndices)
+                if (chunk == null || chunk.Vertices + nv > chunk.Gpu.VertexCount || chunk.Indices + ni > chunk.Gpu.TriangleCount * 3)
                 {
                     if (chunk != null && chunk.Indices > 0) { Flush(chunk, draw); calls++; }
-                    chunk = Take();
+                    chunk = Take(leftV, leftI);
                 }
+                leftV -= nv;
+                leftI -= ni;
                 Append(chunk, mesh, tint, Matrix4x4.Transpose(rayWorld));
             }
         }

@@ -20,6 +20,8 @@ public sealed class FrameLog
         public int Calls;
         public long Vertices;
         public long Resident;
+        public float StepMs, SceneMs, UiMs, PresentMs;
+        public long StepBytes, SceneBytes, UiBytes;
     }
 
     private readonly string _path;
@@ -27,6 +29,24 @@ public sealed class FrameLog
     private int _count;
     private long _last = -1;
     private long _lastAllocated;
+    private long _mark;
+    private long _lastThreadBytes;
+    private float _stepMs, _sceneMs, _uiMs;
+    private long _markBytes, _stepBytes, _sceneBytes, _uiBytes;
+
+    /// <summary>Where the frame's time went: call after the steps, after the scene, after the interface; the rest up to <see cref="Frame"/> is handing the picture over.</summary>
+    public void Mark(int phase)
+    {
+        long now = Stopwatch.GetTimestamp();
+        float ms = (float)((now - (phase == 0 ? _last : _mark)) * 1000.0 / Stopwatch.Frequency);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long spent = bytes - (phase == 0 ? _lastThreadBytes : _markBytes);
+        if (phase == 0) (_stepMs, _stepBytes) = (ms, spent);
+        else if (phase == 1) (_sceneMs, _sceneBytes) = (ms, spent);
+        else (_uiMs, _uiBytes) = (ms, spent);
+        _mark = now;
+        _markBytes = bytes;
+    }
 
     public FrameLog(string path) => _path = path;
 
@@ -49,18 +69,24 @@ public sealed class FrameLog
             r.Vertices = vertices;
             // Reading the resident size costs a file read: once a second is plenty.
             r.Resident = _count % 60 == 0 ? ResidentBytes() : -1;
+            r.StepMs = _stepMs;
+            r.SceneMs = _sceneMs;
+            r.UiMs = _uiMs;
+            r.PresentMs = (float)((now - _mark) * 1000.0 / Stopwatch.Frequency);
+            (r.StepBytes, r.SceneBytes, r.UiBytes) = (_stepBytes, _sceneBytes, _uiBytes);
         }
         _last = Stopwatch.GetTimestamp();
         _lastAllocated = GC.GetTotalAllocatedBytes(precise: true);
+        _lastThreadBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void Write()
     {
-        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident\n");
+        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident step_ms scene_ms ui_ms present_ms step_bytes scene_bytes ui_bytes\n");
         for (int i = 0; i < _count; i++)
         {
             ref var r = ref _rows[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident} {r.StepMs:0.000} {r.SceneMs:0.000} {r.UiMs:0.000} {r.PresentMs:0.000} {r.StepBytes} {r.SceneBytes} {r.UiBytes}\n");
         }
         File.WriteAllText(_path, sb.ToString());
     }

@@ -16,6 +16,7 @@ public sealed partial class SceneRenderer
         /// <summary>Model matrices in raylib's layout (transposed from ours).</summary>
         public readonly List<Matrix4x4> Transforms = new();
         public float Nearest;
+        public long LastUsed;
     }
 
     private enum BlendKind { Mesh, Billboard, Beam, Shadow }
@@ -40,8 +41,9 @@ public sealed partial class SceneRenderer
 
     // Copies of one mesh that look the same (whatever material objects they hold) share a batch.
     private readonly Dictionary<(GameMesh, Look, Color), Batch> _batches = new();
-    private readonly List<Batch> _opaque = new();
-    private readonly List<BlendItem> _blended = new();
+    // Sized for a busy scene up front: growing in play would be garbage in the middle of a level.
+    private readonly List<Batch> _opaque = new(512);
+    private readonly List<BlendItem> _blended = new(512);
     private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(ReferenceEqualityComparer.Instance);
     private readonly List<OutlineGroup> _outlines = new();
     private readonly List<OutlineGroup> _outlinePool = new();
@@ -73,11 +75,12 @@ public sealed partial class SceneRenderer
             if (b.Transforms.Count > 0) _opaque.Add(b);
         if (_frame % 600 == 0)
         {
-            // Forget batches nothing drew this frame, so meshes of destroyed objects are not kept alive
-            // here; batches in use stay, so this makes no garbage in steady play.
+            // Forget batches nothing has drawn for a while, so meshes of destroyed objects are not
+            // kept alive here; what was drawn lately stays, so a thing that comes back into view
+            // makes no garbage.
             _staleBatches.Clear();
             foreach (var (key, b) in _batches)
-                if (b.Transforms.Count == 0) _staleBatches.Add(key);
+                if (_frame - b.LastUsed > 600) _staleBatches.Add(key);
             foreach (var key in _staleBatches) _batches.Remove(key);
         }
         // Nearest first: the depth test then throws away hidden pixels before they are shaded.
@@ -197,6 +200,7 @@ public sealed partial class SceneRenderer
                     _batches[key] = b;
                 }
                 if (b.Transforms.Count == 0 || dist < b.Nearest) b.Nearest = dist;
+                b.LastUsed = _frame;
                 b.Transforms.Add(transposed);
             }
             else

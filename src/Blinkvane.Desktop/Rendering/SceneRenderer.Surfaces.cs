@@ -23,13 +23,46 @@ public sealed partial class SceneRenderer
             new(m.Kind, m.Texture, m.TextureScale, m.TextureOffset, m.Emission, m.Gloss, m.FogStrength, m.DoubleSided);
     }
 
-    private readonly Dictionary<Look, (GameMaterial First, List<(GameMesh, GameColor, List<Matrix4x4>)> Items)> _looks = new();
+    private sealed class LookEntry(GameMaterial first)
+    {
+        public readonly GameMaterial First = first;
+        public readonly List<(GameMesh, GameColor, List<Matrix4x4>)> Items = new();
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Look, LookEntry> _looks = new();
 
     // Made once: a lambda here would be a new closure for every look in every frame.
     private Action<Raylib_cs.Mesh>? _drawChunk;
     private readonly List<Look> _staleLooks = new();
 
-    private void DrawChunk(Raylib_cs.Mesh mesh) => Raylib.DrawMesh(mesh, _surfaceMaterial, Matrix4x4.Identity);
+    /// <summary>Which program lights a look: the full per-pixel one, or for matte one-sided looks a per-vertex one.</summary>
+    private enum Lighting { PerPixel, Matte, Shaded }
+
+    private Lighting _chunkLighting;
+
+    private void DrawChunk(Raylib_cs.Mesh mesh) => Raylib.DrawMesh(mesh, MaterialFor(_chunkLighting), Matrix4x4.Identity);
+
+    private Lighting LightingOf(GameMaterial m)
+    {
+        if (m.Kind != MaterialKind.Lit || m.Gloss > 0f || m.DoubleSided) return Lighting.PerPixel;
+        if (m.Texture == null && _shaded.Valid) return Lighting.Shaded;
+        return _matte.Valid ? Lighting.Matte : Lighting.PerPixel;
+    }
+
+    private ShaderProgram ProgramFor(Lighting l) => l switch
+    {
+        Lighting.Matte => _matte,
+        Lighting.Shaded => _shaded,
+        _ => _surface,
+    };
+
+    private ref Raylib_cs.Material MaterialFor(Lighting l)
+    {
+        if (l == Lighting.Matte) return ref _matteMaterial;
+        if (l == Lighting.Shaded) return ref _shadedMaterial;
+        return ref _surfaceMaterial;
+    }
 
     private unsafe void DrawOpaque()
     {
@@ -41,9 +74,10 @@ public sealed partial class SceneRenderer
             var look = Look.Of(b.Material);
             if (!_looks.TryGetValue(look, out var entry))
             {
-                entry = (b.Material, new List<(GameMesh, GameColor, List<Matrix4x4>)>());
+                entry = new LookEntry(b.Material);
                 _looks[look] = entry;
             }
+            entry.LastUsed = _frame;
             entry.Items.Add((b.Mesh, b.Material.Color, b.Transforms));
             _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
         }
@@ -51,19 +85,21 @@ public sealed partial class SceneRenderer
         {
             if (entry.Items.Count == 0) continue;
             var m = entry.First;
-            ApplyMaterial(_surface, m, m.Kind == MaterialKind.Unlit ? 1 : 0);
-            SetMaps(ref _surfaceMaterial, m);
-            _surfaceMaterial.Maps[0].Color = Raylib_cs.Color.White;
+            _chunkLighting = LightingOf(m);
+            ref var chunkMaterial = ref MaterialFor(_chunkLighting);
+            ApplyMaterial(ProgramFor(_chunkLighting), m, m.Kind == MaterialKind.Unlit ? 1 : 0);
+            SetMaps(ref chunkMaterial, m);
+            chunkMaterial.Maps[0].Color = Raylib_cs.Color.White;
             if (look.DoubleSided) Rlgl.DisableBackfaceCulling();
             _frameDrawCalls += _batcher.Draw(entry.Items, _drawChunk ??= DrawChunk);
             if (look.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
         if (_frame % 600 == 0)
         {
-            // Forget looks nothing used this frame; the ones in use stay, so this makes no garbage in steady play.
+            // Forget looks nothing has used for a while; the ones in use lately stay, so this makes no garbage in play.
             _staleLooks.Clear();
             foreach (var (look, entry) in _looks)
-                if (entry.Items.Count == 0) _staleLooks.Add(look);
+                if (_frame - entry.LastUsed > 600) _staleLooks.Add(look);
             foreach (var look in _staleLooks) _looks.Remove(look);
         }
 
@@ -73,7 +109,8 @@ public sealed partial class SceneRenderer
             var gpu = _cache.Mesh(b.Mesh);
             _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
             bool instanced = b.Transforms.Count >= InstanceThreshold && _surfaceInstanced.Valid;
-            var program = instanced ? _surfaceInstanced : _surface;
+            var lighting = instanced ? Lighting.PerPixel : LightingOf(b.Material);
+            var program = instanced ? _surfaceInstanced : ProgramFor(lighting);
             ApplyMaterial(program, b.Material, b.Material.Kind == MaterialKind.Unlit ? 1 : 0);
             bool twoSided = b.Material.DoubleSided;
             if (twoSided) Rlgl.DisableBackfaceCulling();
@@ -95,7 +132,7 @@ public sealed partial class SceneRenderer
             }
             else
             {
-                ref var mat = ref _surfaceMaterial;
+                ref var mat = ref MaterialFor(lighting);
                 SetMaps(ref mat, b.Material);
                 foreach (var t in b.Transforms)
                 {

@@ -22,12 +22,17 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly DynamicBatcher _batcher = new();
     private readonly ShaderProgram _surface;
     private readonly ShaderProgram _surfaceInstanced;
+    private readonly ShaderProgram _matte;
+    private readonly ShaderProgram _shaded;
+    private readonly ShaderProgram[] _litPrograms;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _strip;
     private readonly ShaderProgram _mask;
     private readonly ShaderProgram _edge;
     private Raylib_cs.Material _surfaceMaterial;
     private Raylib_cs.Material _instancedMaterial;
+    private Raylib_cs.Material _matteMaterial;
+    private Raylib_cs.Material _shadedMaterial;
     private Raylib_cs.Material _maskMaterial;
     private readonly TextureSource _glowTexture = ProceduralTextures.Glow();
     private readonly TextureSource _shadowTexture = ProceduralTextures.Glow(0.75f);
@@ -69,12 +74,17 @@ public sealed partial class SceneRenderer : IDisposable
         _cache = new GpuCache(log);
         _surface = new ShaderProgram("surface", ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment, log);
         _surfaceInstanced = new ShaderProgram("instanced surface", ShaderSources.SurfaceVertexInstanced, ShaderSources.SurfaceFragment, log);
+        _matte = new ShaderProgram("matte surface", ShaderSources.MatteVertex, ShaderSources.MatteFragment, log);
+        _shaded = new ShaderProgram("vertex-shaded surface", ShaderSources.MatteVertexShaded, ShaderSources.MatteFragmentShaded, log);
         _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment, log);
         _strip = new ShaderProgram("strip", ShaderSources.StripVertex, ShaderSources.StripFragment, log);
         _mask = new ShaderProgram("outline mask", ShaderSources.MaskVertex, ShaderSources.MaskFragment, log);
         _edge = new ShaderProgram("outline edge", null, ShaderSources.EdgeFragment, log);
         _surfaceMaterial = MakeMaterial(_surface);
         _instancedMaterial = MakeMaterial(_surfaceInstanced);
+        _matteMaterial = MakeMaterial(_matte);
+        _shadedMaterial = MakeMaterial(_shaded);
+        _litPrograms = new[] { _surface, _surfaceInstanced, _matte, _shaded };
         _maskMaterial = MakeMaterial(_mask);
         unsafe
         {
@@ -200,9 +210,8 @@ public sealed partial class SceneRenderer : IDisposable
     private void SetFrameUniforms(Environment env, RenderSettings rs)
     {
         var fog = new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f);
-        for (int i = 0; i < 2; i++)
+        foreach (var p in _litPrograms)
         {
-            var p = i == 0 ? _surface : _surfaceInstanced;
             p.Set("sunDir", env.SunDirection);
             p.Set("sunColor", env.Sun);
             p.Set("ambSky", env.AmbientSky);
@@ -247,7 +256,7 @@ public sealed partial class SceneRenderer : IDisposable
         _cache.Dispose();
         _batcher.Dispose();
         foreach (var rt in _maskTargets) Raylib.UnloadRenderTexture(rt);
-        foreach (var p in new[] { _surface, _surfaceInstanced, _sky, _strip, _mask, _edge }) p.Dispose();
+        foreach (var p in new[] { _surface, _surfaceInstanced, _matte, _shaded, _sky, _strip, _mask, _edge }) p.Dispose();
     }
 
     private void LogStats()

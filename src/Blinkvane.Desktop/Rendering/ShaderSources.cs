@@ -117,6 +117,119 @@ void main()
 ";
 
     /// <summary>
+    /// The lit surface for matte, one-sided materials, which is most of the screen (ground, rock, snow,
+    /// trees): the light, the rim and the fog are worked out per vertex and only blended per pixel.
+    /// Low-poly faces have one normal across them, so their light is what the per-pixel program
+    /// gives; on the few rounded matte things it shades them as smooth faces. A software GL spends
+    /// most of a frame running the pixel program, and this one does a fraction of the work.
+    /// </summary>
+    public const string MatteVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform vec4 texST;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambSky;
+uniform vec3 ambGround;
+uniform vec3 camPos;
+uniform vec3 fogParams;   // start, end, on (0/1)
+uniform vec3 surface;     // emission, gloss, fog strength
+out vec2 fragUV;
+out vec4 fragColor;
+out vec3 fragLight;
+out vec2 fragRimFog;
+void main()
+{
+    vec4 wp = matModel * vec4(vertexPosition, 1.0);
+    vec3 n = normalize(mat3(matNormal) * vertexNormal);
+    vec3 toCam = camPos - wp.xyz;
+    float dist = length(toCam);
+    vec3 V = toCam / max(dist, 1e-4);
+    float diffuse = clamp(dot(n, -sunDir) * 0.8 + 0.2, 0.0, 1.0);
+    fragLight = mix(ambGround, ambSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
+    float edge = 1.0 - max(dot(n, V), 0.0);
+    fragRimFog = vec2(edge * edge * edge * 0.22,
+        fogParams.z * surface.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0));
+    fragUV = vertexTexCoord * texST.xy + texST.zw;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    public const string MatteFragment = @"#version 330
+in vec2 fragUV;
+in vec4 fragColor;
+in vec3 fragLight;
+in vec2 fragRimFog;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec3 ambSky;
+uniform vec3 fogColor;
+uniform vec3 surface;     // emission, gloss, fog strength
+out vec4 finalColor;
+void main()
+{
+    vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+    vec3 col = base.rgb * (fragLight + surface.x) + ambSky * fragRimFog.x;
+    vec3 over = max(col - 0.78, 0.0);
+    col = min(col, 0.78) + 0.22 * (1.0 - exp(-over / 0.22));
+    finalColor = vec4(mix(col, fogColor, fragRimFog.y), base.a);
+}
+";
+
+    /// <summary>
+    /// The matte surface without a texture: nothing is left to do per pixel, so the whole colour,
+    /// fog included, is worked out per vertex and the pixel program only writes it.
+    /// </summary>
+    public const string MatteVertexShaded = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 colDiffuse;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambSky;
+uniform vec3 ambGround;
+uniform vec3 camPos;
+uniform vec3 fogColor;
+uniform vec3 fogParams;   // start, end, on (0/1)
+uniform vec3 surface;     // emission, gloss, fog strength
+out vec4 fragColor;
+void main()
+{
+    vec4 wp = matModel * vec4(vertexPosition, 1.0);
+    vec3 n = normalize(mat3(matNormal) * vertexNormal);
+    vec3 toCam = camPos - wp.xyz;
+    float dist = length(toCam);
+    vec3 V = toCam / max(dist, 1e-4);
+    vec4 base = colDiffuse * vertexColor;
+    float diffuse = clamp(dot(n, -sunDir) * 0.8 + 0.2, 0.0, 1.0);
+    vec3 light = mix(ambGround, ambSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
+    float edge = 1.0 - max(dot(n, V), 0.0);
+    vec3 col = base.rgb * (light + surface.x) + ambSky * (edge * edge * edge * 0.22);
+    vec3 over = max(col - 0.78, 0.0);
+    col = min(col, 0.78) + 0.22 * (1.0 - exp(-over / 0.22));
+    float f = fogParams.z * surface.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
+    fragColor = vec4(mix(col, fogColor, f), base.a);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    public const string MatteFragmentShaded = @"#version 330
+in vec4 fragColor;
+out vec4 finalColor;
+void main() { finalColor = fragColor; }
+";
+
+    /// <summary>
     /// The sky: a gradient on the view ray's height from the colour below the horizon through the
     /// horizon (the fog colour) to the zenith, plus a soft halo round the sun.
     /// </summary>

@@ -10,6 +10,7 @@ public sealed class Sequence
 {
     private readonly Stack<IEnumerator> _stack = new();
     private Wait? _wait;
+    private double _waitEnd;
     private long _lastAdvancedFrame = -1;
 
     internal Sequence(Component owner, IEnumerator routine)
@@ -29,7 +30,11 @@ public sealed class Sequence
         Owner.Sequences.Remove(this);
     }
 
-    internal bool Ready(GameTime time) => IsRunning && _lastAdvancedFrame != time.FrameCount && (_wait == null || _wait.Done(time));
+    // Its own method: a lambda in the switch above would capture through an object made each time
+    // the switch is entered, whichever case runs, which was garbage on every step of every sequence.
+    private static Wait UntilDone(Sequence other) => Wait.Until(() => !other.IsRunning);
+
+    internal bool Ready(GameTime time) => IsRunning && _lastAdvancedFrame != time.FrameCount && (_wait == null || _wait.Done(time, _waitEnd));
 
     /// <summary>Runs the routine until its next unmet wait.</summary>
     internal void Advance(Runtime runtime)
@@ -63,14 +68,14 @@ public sealed class Sequence
                     _wait = Wait.Frame;
                     return;
                 case Wait w:
-                    w.Begin(time);
+                    _waitEnd = w.Begin(time);
                     _wait = w;
                     return;
                 case IEnumerator nested:
                     _stack.Push(nested);
                     continue;
                 case Sequence other:
-                    _wait = Wait.Until(() => !other.IsRunning);
+                    _wait = UntilDone(other);
                     return;
                 default:
                     _wait = Wait.Frame;

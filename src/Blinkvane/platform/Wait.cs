@@ -7,31 +7,49 @@ public abstract class Wait
     public static readonly Wait Frame = new FrameWait();
 
     /// <summary>Resume once this many seconds of game time have passed (a time scale of 0 holds it).</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, false);
+    public static Wait Seconds(float seconds) => Timed(seconds, false);
 
     /// <summary>Resume once this many seconds of real time have passed, whatever the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, true);
+    public static Wait RealSeconds(float seconds) => Timed(seconds, true);
+
+    // Timed waits hold no state of their own (the sequence keeps when its wait ends), so one wait
+    // per duration serves every sequence: a loop that waits a second each time makes no garbage.
+    // Durations are few in practice; past the cap (random durations, say) each wait is new.
+    private const int MaxKeptWaits = 512;
+    private static readonly Dictionary<(float, bool), Wait> s_timed = new();
+
+    private static Wait Timed(float seconds, bool real)
+    {
+        lock (s_timed)
+        {
+            if (s_timed.TryGetValue((seconds, real), out var w)) return w;
+            w = new SecondsWait(seconds, real);
+            if (s_timed.Count < MaxKeptWaits) s_timed[(seconds, real)] = w;
+            return w;
+        }
+    }
 
     /// <summary>Resume on the first frame the condition holds (tested once per frame).</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 
-    internal virtual void Begin(GameTime time) { }
-    internal abstract bool Done(GameTime time);
+    /// <summary>When the wait, begun now, ends (for timed waits; 0 for the rest).</summary>
+    internal virtual double Begin(GameTime time) => 0;
+
+    internal abstract bool Done(GameTime time, double end);
 
     private sealed class FrameWait : Wait
     {
-        internal override bool Done(GameTime time) => true;
+        internal override bool Done(GameTime time, double end) => true;
     }
 
     private sealed class SecondsWait(float seconds, bool real) : Wait
     {
-        private double _end;
-        internal override void Begin(GameTime time) => _end = (real ? time.UnscaledNow : time.Now) + seconds;
-        internal override bool Done(GameTime time) => (real ? time.UnscaledNow : time.Now) >= _end - 1e-6;
+        internal override double Begin(GameTime time) => (real ? time.UnscaledNow : time.Now) + seconds;
+        internal override bool Done(GameTime time, double end) => (real ? time.UnscaledNow : time.Now) >= end - 1e-6;
     }
 
     private sealed class UntilWait(Func<bool> condition) : Wait
     {
-        internal override bool Done(GameTime time) => condition();
+        internal override bool Done(GameTime time, double end) => condition();
     }
 }

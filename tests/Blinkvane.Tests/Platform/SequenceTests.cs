@@ -154,3 +154,50 @@ public sealed class SequenceTests
         }
     }
 }
+
+public sealed class SequenceGarbageTests
+{
+    private sealed class Host : Component
+    {
+    }
+
+    private static IEnumerator Every(float seconds, List<long> ticks, Runtime runtime)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(seconds);
+            ticks.Add(runtime.Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Sequences_waiting_the_same_duration_from_different_frames_each_end_on_their_own()
+    {
+        var runtime = new Runtime();
+        var host = runtime.CreateObject("host").AddComponent<Host>();
+        var a = new List<long>();
+        var b = new List<long>();
+        host.StartSequence(Every(0.5f, a, runtime));
+        for (int i = 0; i < 10; i++) runtime.Frame(1 / 60.0);
+        host.StartSequence(Every(0.5f, b, runtime));
+        for (int i = 0; i < 70; i++) runtime.Frame(1 / 60.0);
+        Assert.Equal(new long[] { 30, 60 }, a);
+        Assert.Equal(new long[] { 40, 70 }, b);
+    }
+
+    [Fact]
+    public void A_frame_with_a_looping_timed_wait_and_services_with_nothing_due_allocates_nothing()
+    {
+        var runtime = new Runtime();
+        var host = runtime.CreateObject("host").AddComponent<Host>();
+        var ticks = new List<long>(64);
+        host.StartSequence(Every(0.25f, ticks, runtime));
+        runtime.Services.Queue.PostAfter(1000, () => { });
+        for (int i = 0; i < 120; i++) runtime.Frame(1 / 60.0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) runtime.Frame(1 / 60.0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(ticks.Count > 20, "the loop did not run");
+        Assert.Equal(0, allocated);
+    }
+}

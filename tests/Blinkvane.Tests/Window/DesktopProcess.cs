@@ -157,6 +157,9 @@ public static class DesktopProcess
     [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 
+    /// <summary>The dotnet host that runs the game (the one running the tests, when it is dotnet).</summary>
+    public static string Dotnet => DotnetHost();
+
     private static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

@@ -50,21 +50,36 @@ public sealed class Animator : Component
     {
         RecentEvents.Add(name);
         if (RecentEvents.Count > 32) RecentEvents.RemoveAt(0);
-        foreach (var c in GameObject.Components.ToArray())
+        // A receiver may add or remove components, so the event goes to a copy of the list; the
+        // copies are kept (one per nesting level, as a receiver may fire another event), so events
+        // in play make no garbage.
+        var receivers = _copies.Count > 0 ? _copies.Pop() : new List<Component>();
+        try
         {
-            if (c is IAnimationEventReceiver r && !c.IsDestroyed)
+            receivers.AddRange(GameObject.Components);
+            foreach (var c in receivers)
             {
-                try
+                if (c is IAnimationEventReceiver r && !c.IsDestroyed)
                 {
-                    r.OnAnimationEvent(name);
-                }
-                catch (Exception e)
-                {
-                    Runtime.Log.Error($"animation event '{name}' on '{GameObject.Name}' failed: {e}");
+                    try
+                    {
+                        r.OnAnimationEvent(name);
+                    }
+                    catch (Exception e)
+                    {
+                        Runtime.Log.Error($"animation event '{name}' on '{GameObject.Name}' failed: {e}");
+                    }
                 }
             }
         }
+        finally
+        {
+            receivers.Clear();
+            _copies.Push(receivers);
+        }
     }
+
+    private readonly Stack<List<Component>> _copies = new();
 
     protected internal override void OnFrame()
     {

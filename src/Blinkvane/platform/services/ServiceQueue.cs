@@ -10,6 +10,8 @@ public sealed class ServiceQueue
     private readonly object _gate = new();
     private readonly List<(double Due, long Order, Action Action)> _pending = new();
     private long _order;
+    private readonly List<Action> _due = new();
+    private bool _running;
     private double _now;
 
     /// <summary>Real seconds the runtime has run, as of the last <see cref="RunDue"/>.</summary>
@@ -35,18 +37,37 @@ public sealed class ServiceQueue
     /// <summary>Runs, in posting order, everything due by <paramref name="now"/> (real seconds); called by the runtime each frame.</summary>
     public void RunDue(double now, DeviceLog? log = null)
     {
-        List<(double Due, long Order, Action Action)> due;
+        // Called every frame, nearly always with nothing due: no garbage on that path. The list of
+        // due actions is kept; a nested call (an action that runs the queue) gets a list of its own.
+        var due = _running ? new List<Action>() : _due;
         lock (_gate)
         {
             _now = now;
-            due = _pending.Where(p => p.Due <= now + 1e-9).OrderBy(p => p.Order).ToList();
+            // The pending list is in posting order already, so what is due keeps that order.
+            int kept = 0;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var p = _pending[i];
+                if (p.Due <= now + 1e-9) due.Add(p.Action);
+                else _pending[kept++] = p;
+            }
             if (due.Count == 0) return;
-            _pending.RemoveAll(p => p.Due <= now + 1e-9);
+            _pending.RemoveRange(kept, _pending.Count - kept);
         }
-        foreach (var p in due)
+        bool outer = !_running;
+        _running = true;
+        try
         {
-            try { p.Action(); }
-            catch (Exception e) { log?.Error($"service result failed: {e.GetType().Name}: {e.Message}"); }
+            foreach (var action in due)
+            {
+                try { action(); }
+                catch (Exception e) { log?.Error($"service result failed: {e.GetType().Name}: {e.Message}"); }
+            }
+        }
+        finally
+        {
+            due.Clear();
+            if (outer) _running = false;
         }
     }
 }
