@@ -6,6 +6,7 @@ using Blinkvane.Platform.Tweening;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
 using Blinkvane.Services;
+using static Blinkvane.Screens.ScreenCalls;
 
 namespace Blinkvane.Screens;
 
@@ -244,17 +245,5 @@ public sealed class CanvasManager : Component
         UpgrageUI?.SetActive(true);
         PlayerController.IsPlay = false;
         GameObject.SetActive(false);
-    }
-
-    private static void ShowFull(Action then)
-    {
-        if (API.Instance != null) API.Instance.ShowFull(then);
-        else then();
-    }
-
-    private static void PlayButtonSound()
-    {
-        var a = AudioManager.Instance;
-        a?.OnSound(a.SoundButton);
     }
 }

@@ -4,6 +4,7 @@ using Blinkvane.Platform;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
 using Blinkvane.Services;
+using static Blinkvane.Screens.ScreenCalls;
 
 namespace Blinkvane.Screens;
 
@@ -95,17 +96,5 @@ public sealed class LaserManager : Component
     {
         Preview?.Clear();
         Laser = LaserStart = null;
-    }
-
-    private static void ShowFull(Action then)
-    {
-        if (API.Instance != null) API.Instance.ShowFull(then);
-        else then();
-    }
-
-    private static void PlayButtonSound()
-    {
-        var a = AudioManager.Instance;
-        a?.OnSound(a.SoundButton);
     }
 }

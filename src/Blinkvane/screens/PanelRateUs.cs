@@ -2,6 +2,7 @@ using Blinkvane.Core;
 using Blinkvane.Platform;
 using Blinkvane.Platform.Rendering;
 using Blinkvane.Platform.UI;
+using static Blinkvane.Screens.ScreenCalls;
 
 namespace Blinkvane.Screens;
 
@@ -85,11 +86,5 @@ public sealed class PanelRateUs : Component
         GameManager.isRate = 1;
         Runtime.Settings.SetInt(KeySave.Rate, 1);
         ReviewRequested?.Invoke();
-    }
-
-    private static void PlayButtonSound()
-    {
-        var a = AudioManager.Instance;
-        a?.OnSound(a.SoundButton);
     }
 }

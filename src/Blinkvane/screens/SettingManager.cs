@@ -1,6 +1,7 @@
 using Blinkvane.Core;
 using Blinkvane.Platform;
 using Blinkvane.Services;
+using static Blinkvane.Screens.ScreenCalls;
 
 namespace Blinkvane.Screens;
 
@@ -94,11 +95,5 @@ public sealed class SettingManager : Component
         PlayButtonSound();
         if (API.Instance != null) API.Instance.ShowFull(() => GameObject.SetActive(false));
         else GameObject.SetActive(false);
-    }
-
-    private static void PlayButtonSound()
-    {
-        var a = AudioManager.Instance;
-        a?.OnSound(a.SoundButton);
     }
 }

@@ -7,6 +7,7 @@ using Blinkvane.Platform.Tweening;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
 using Blinkvane.Services;
+using static Blinkvane.Screens.ScreenCalls;
 
 namespace Blinkvane.Screens;
 
@@ -232,11 +233,5 @@ public sealed class ShopManager : Component
         if (marker == null) return;
         marker.SetParent(cell, false);
         marker.SetAsFirstSibling();
-    }
-
-    private static void PlayButtonSound()
-    {
-        var a = AudioManager.Instance;
-        a?.OnSound(a.SoundButton);
     }
 }

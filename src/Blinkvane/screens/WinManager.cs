@@ -7,6 +7,7 @@ using Blinkvane.Platform.Tweening;
 using Blinkvane.Platform.UI;
 using Blinkvane.Player;
 using Blinkvane.Services;
+using static Blinkvane.Screens.ScreenCalls;
 
 namespace Blinkvane.Screens;
 
@@ -279,22 +280,5 @@ public sealed class WinManager : Component
             StartButtonTimer();
             PopupGetSkin?.SetActive(false);
         });
-    }
-
-    private static void ShowFull(Action then)
-    {
-        if (API.Instance != null) API.Instance.ShowFull(then);
-        else then();
-    }
-
-    private static void ShowVideo(Action reward)
-    {
-        if (API.Instance != null) API.Instance.ShowVideo(reward);
-    }
-
-    private static void PlayButtonSound()
-    {
-        var a = AudioManager.Instance;
-        a?.OnSound(a.SoundButton);
     }
 }
