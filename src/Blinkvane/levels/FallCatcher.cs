@@ -24,7 +24,7 @@ public sealed class FallCatcher : Component
     /// <summary>The level's islands; each one's top is at its own origin.</summary>
     public List<GameObject> Islands = new();
 
-    private readonly List<Body> _below = new();
+    private readonly List<Body> _below = new(64);
     private readonly HashSet<GameObject> _pooled = new();
     private float _wait;
 
@@ -38,6 +38,13 @@ public sealed class FallCatcher : Component
                 if (!island.IsDestroyed && (lowest == null || island.Position.Y < lowest)) lowest = island.Position.Y;
             return lowest - Depth;
         }
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        // Filled once at the level's start so the set has its size before the first fall in play.
+        CollectPool();
+        _pooled.Clear();
     }
 
     protected internal override void OnFrame()

@@ -111,10 +111,20 @@ public sealed class LevelManager : Component
         foreach (var c in island.CanonTool) c.StartSequence(c.timeGun());
     }
 
+    // Read only: an island past its last section has no one to send in, and a kill asks often.
+    private static readonly List<EnemyBase> s_noSection = new();
+
     private static List<EnemyBase> ActiveSection(MapData island) =>
         island.IndexSecsion >= 0 && island.IndexSecsion < island.enemyStage.Count
             ? island.enemyStage[island.IndexSecsion].enemy
-            : new List<EnemyBase>();
+            : s_noSection;
+
+    private static bool AllDown(List<EnemyBase> section)
+    {
+        foreach (var e in section)
+            if (e.Alive) return false;
+        return true;
+    }
 
     private static bool HelicopterAlive(MapData island) =>
         island.helicopter != null && !island.helicopter.IsDestroyed && island.helicopter.Alive;
@@ -134,7 +144,7 @@ public sealed class LevelManager : Component
         var island = Datamap[IndexStage];
         if (AnyAlive(island))
         {
-            if (ActiveSection(island).All(e => !e.Alive) && !HelicopterAlive(island))
+            if (AllDown(ActiveSection(island)) && !HelicopterAlive(island))
                 StartSequence(timeShowStage());
             return;
         }
@@ -274,7 +284,7 @@ public sealed class LevelManager : Component
             e.GameObject.SetActive(true);
             e.StartSequence(e.timePlay());
         }
-        if (section.All(e => !e.Alive) && !HelicopterAlive(island)) StartSequence(timeShowStage());
+        if (AllDown(section) && !HelicopterAlive(island)) StartSequence(timeShowStage());
         if (island.helicopter != null && !island.helicopter.IsDestroyed) island.helicopter.PlayAttack();
         foreach (var c in island.CanonTool) c.StartSequence(c.timeGun());
     }

@@ -238,7 +238,9 @@ public sealed partial class Runtime
     private static void RecomputeActive(GameObject o, bool parentActive)
     {
         o.ActiveInHierarchyCache = o.ActiveSelf && parentActive;
-        foreach (var c in o.Children) RecomputeActive(c, o.ActiveInHierarchyCache);
+        // Indexed: a foreach over the read-only view would box its enumerator on every switch.
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) RecomputeActive(children[i], o.ActiveInHierarchyCache);
     }
 
     private void RegisterMoments(Component c)

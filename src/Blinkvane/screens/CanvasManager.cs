@@ -169,8 +169,22 @@ public sealed class CanvasManager : Component
 
     public void GetTxtCountEne(int count, int total)
     {
-        if (txtCountEnemy != null)
-            txtCountEnemy.Text = count.ToString(CultureInfo.InvariantCulture) + "/ " + total.ToString(CultureInfo.InvariantCulture);
+        if (txtCountEnemy != null) txtCountEnemy.Text = CountText(count, total);
+    }
+
+    // The counter's texts for the level's total, made once each: a kill then builds no new string.
+    private string?[] _countTexts = Array.Empty<string?>();
+    private int _countTotal = -1;
+
+    private string CountText(int count, int total)
+    {
+        if (count < 0 || count > total) return count.ToString(CultureInfo.InvariantCulture) + "/ " + total.ToString(CultureInfo.InvariantCulture);
+        if (total != _countTotal)
+        {
+            _countTotal = total;
+            _countTexts = new string?[total + 1];
+        }
+        return _countTexts[count] ??= count.ToString(CultureInfo.InvariantCulture) + "/ " + total.ToString(CultureInfo.InvariantCulture);
     }
 
     private void PlayAc()

@@ -98,7 +98,8 @@ public sealed class LaserView : Component
     private static void SetLayer(GameObject o, int layer)
     {
         o.Layer = layer;
-        foreach (var c in o.Children) SetLayer(c, layer);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) SetLayer(children[i], layer);
     }
 
     private void Build()

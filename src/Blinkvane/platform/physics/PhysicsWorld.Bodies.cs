@@ -11,13 +11,17 @@ public sealed partial class PhysicsWorld
     private readonly List<ShapeProxy> _triggers = new();
     private readonly Dictionary<ulong, ShapeProxy> _byId = new();
     private readonly List<Shape> _rehome = new();
+    private readonly List<Shape> _below = new(); // the shapes under a joining body, kept so a join allocates no list
 
     /// <summary>The nearest enabled body on <paramref name="o"/> or up its parents, in the world or not.</summary>
     internal static Body? NearestBody(GameObject? o)
     {
         for (; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is Body { Enabled: true, IsDestroyed: false } b) return b;
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Body { Enabled: true, IsDestroyed: false } b) return b;
+        }
         return null;
     }
 
@@ -53,9 +57,12 @@ public sealed partial class PhysicsWorld
         ApplyProperties(p);
 
         // Shapes already in the world below this object that now belong to this body.
-        foreach (var s in o.GetComponentsInChildren<Shape>())
+        _below.Clear();
+        o.GetComponentsInChildren(_below);
+        foreach (var s in _below)
             if (s.Impl != null && s.Impl.Body != p && NearestBodyInWorld(s.GameObject) == p)
                 Reattach(s);
+        _below.Clear();
         RecomputeMass(p);
         p.SyncedVersion = o.TransformVersion;
         p.JustPlaced = true;

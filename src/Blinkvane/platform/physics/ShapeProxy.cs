@@ -115,8 +115,10 @@ internal sealed class ShapeProxy : RigidBodyShape
     private static ContactMoments Scan(GameObject o)
     {
         var m = ContactMoments.None;
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             var s = c.Moments;
             if (s.ContactBegin) m |= ContactMoments.Begin;

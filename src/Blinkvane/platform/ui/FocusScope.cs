@@ -36,7 +36,8 @@ public sealed class FocusScope : Component
         if (o != GameObject && o.GetComponent<FocusScope>() is { IsActiveAndEnabled: true }) return;
         var b = o.GetComponent<Button>();
         if (b is { IsActiveAndEnabled: true, Interactable: true }) list.Add(b);
-        foreach (var c in o.Children) Collect(c, list);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
     /// <summary>Moves the focus one button on (or back), wrapping; the first press focuses the first button.</summary>
