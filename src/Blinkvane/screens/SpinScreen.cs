@@ -229,19 +229,7 @@ public static class SpinScreen
     private static void BuildTimer(GameObject p, SpinManager spin)
     {
         spin.txtTime = UiKit.Ink(p, "txtTime", "FREE SPIN IN 5:00", new Vector2(0.5f, 1), new Vector2(0, -556), new Vector2(380, 36), 28);
-        var track = UiFactory.Panel(p, "Gauge", UiPalette.Track, 16);
-        track.Place(new Vector2(0.5f, 1), new Vector2(0, -598), new Vector2(360, 32));
-        track.BorderSize = 3;
-        track.BorderColor = UiPalette.Outline;
-        track.RaycastTarget = false;
-        var fill = UiFactory.Panel(track.GameObject, "process", UiPalette.Green, 11);
-        fill.Stretch(5);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = FillOrigin.Left;
-        fill.FillAmount = 0f;
-        fill.Gloss = 0.3f;
-        fill.RaycastTarget = false;
-        spin.process = fill;
+        spin.process = UiKit.Gauge(p, "Gauge", "process", UiPalette.Green, 16, new Vector2(0.5f, 1), new Vector2(0, -598), new Vector2(360, 32));
     }
 
     private static void BuildButtons(GameObject p, SpinManager spin)

@@ -166,4 +166,26 @@ public static class UiKit
         l.ShrinkToFit = true;
         return l;
     }
+
+    /// <summary>
+    /// A gauge on the cream panels: an outlined dark track with a glossy fill growing from its left,
+    /// empty to start with. The track's corner radius is <paramref name="radius"/>, the fill's 5 less.
+    /// </summary>
+    public static Image Gauge(GameObject parent, string trackName, string fillName, Color fillColor, float radius,
+        Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var track = UiFactory.Panel(parent, trackName, UiPalette.Track, radius);
+        track.Place(anchor, offset, size);
+        track.BorderSize = 3;
+        track.BorderColor = UiPalette.Outline;
+        track.RaycastTarget = false;
+        var fill = UiFactory.Panel(track.GameObject, fillName, fillColor, radius - 5);
+        fill.Stretch(5);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        fill.Gloss = 0.3f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
 }

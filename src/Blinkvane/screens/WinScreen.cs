@@ -61,22 +61,12 @@ public static class WinScreen
         white.FillOrigin = FillOrigin.Bottom;
         win.IconHandWhile = white;
         UiKit.Ink(gift, "GiftTitle", "NEW HAND", new Vector2(0, 0.5f), new Vector2(290, 34), new Vector2(250, 36), 28);
-        var track = UiFactory.Panel(gift, "Track", UiPalette.Track, 20);
-        track.Place(new Vector2(0, 0.5f), new Vector2(290, -12), new Vector2(250, 44));
-        track.BorderSize = 3;
-        track.BorderColor = UiPalette.Outline;
-        track.RaycastTarget = false;
-        var fill = UiFactory.Panel(track.GameObject, "ImgProcessGift", UiPalette.Coin, 15);
-        fill.Stretch(5);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = FillOrigin.Left;
-        fill.FillAmount = 0f;
-        fill.Gloss = 0.3f;
-        fill.RaycastTarget = false;
+        var fill = UiKit.Gauge(gift, "Track", "ImgProcessGift", UiPalette.Coin, 20, new Vector2(0, 0.5f), new Vector2(290, -12), new Vector2(250, 44));
         win.ImgProcessGift = fill;
-        win.txtProcess = UiKit.Text(track.GameObject, "txtProcess", "0%", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, 28);
+        var track = fill.GameObject.Parent!;
+        win.txtProcess = UiKit.Text(track, "txtProcess", "0%", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, 28);
         win.txtProcess.Stretch();
-        UiKit.Picture(track.GameObject, "GiftBox", IconArt.Gift, new Vector2(1, 0.5f), new Vector2(6, 4), new Vector2(62, 62));
+        UiKit.Picture(track, "GiftBox", IconArt.Gift, new Vector2(1, 0.5f), new Vector2(6, 4), new Vector2(62, 62));
 
         // ---- the reward ----
         var reward = UiFactory.Panel(p, "Reward", new Color(0, 0, 0, 0.08f), 24);
