@@ -16,12 +16,39 @@ namespace Blinkvane.Bench;
 /// </summary>
 public static class FrameBench
 {
-    private const int Levels = 3;
     private const int SettleFrames = 60;
-    private const int MeasuredFrames = 900;
     private const int GameScene = 1;
+    // The loading screen's steps before the level; the pointer script is written for a game that boots.
+    private const int BootSteps = 250;
 
     public static int Runs { get; set; } = 3;
+
+    /// <summary>The levels measured (numbers as the player sees them); the first three by default.</summary>
+    public static IReadOnlyList<int> Levels { get; set; } = new[] { 1, 2, 3 };
+
+    /// <summary>Frames measured a run, after the settling ones.</summary>
+    public static int MeasuredFrames { get; set; } = 900;
+
+    /// <summary>Leave out the bare program (a sweep over many levels only needs the game's figures).</summary>
+    public static bool NoBare { get; set; }
+
+    /// <summary>Start in the level without the loading screen's wait (the test-only switch), for long sweeps.</summary>
+    public static bool SkipBoot { get; set; }
+
+    /// <summary>Parses "1-3", "1,5,9" or "1-10,41": the levels to measure.</summary>
+    public static IReadOnlyList<int> ParseLevels(string text)
+    {
+        var list = new List<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int dash = part.IndexOf('-', 1);
+            int a = int.Parse(dash < 0 ? part : part[..dash], CultureInfo.InvariantCulture);
+            int b = dash < 0 ? a : int.Parse(part[(dash + 1)..], CultureInfo.InvariantCulture);
+            if (a < 1 || b < a) throw new FormatException($"bad level range \"{part}\"");
+            for (int l = a; l <= b; l++) list.Add(l);
+        }
+        return list;
+    }
 
     public static int Run()
     {
@@ -44,15 +71,18 @@ public static class FrameBench
             return 1;
         }
         string script = Path.Combine(Path.GetTempPath(), $"blinkvane-bench-play-{System.Environment.ProcessId}.txt");
-        File.WriteAllText(script, PlayScript());
+        File.WriteAllText(script, PlayScript(SkipBoot ? BootSteps : 0));
 
         string startLoad = LoadAverage();
-        Console.WriteLine($"{Runs} runs each; {MeasuredFrames} frames after {SettleFrames} in the level; 540x960, uncapped; figures are medians over the runs");
-        Console.WriteLine("run                 | mean  p50   p95   p99   max  (ms) | bare mean p99  | ratio | bytes/frame | GCs | calls  vertices | RSS MB");
+        Console.WriteLine($"{Runs} runs each; {MeasuredFrames} frames after {SettleFrames} in the level; 540x960, uncapped; figures are medians over the runs"
+            + (SkipBoot ? "; started without the loading screen" : ""));
+        Console.WriteLine("run                  | mean  p50   p95   p99   max  (ms) | bare mean p99  | ratio | bytes/frame alloc.frames | GCs | calls  vertices | RSS MB");
         int code = 0;
+        int rowsMet = 0, rowsAll = 0;
+        var worst = new List<(string Name, double Mean, double P99)>();
         foreach (bool play in new[] { false, true })
         {
-            for (int level = 1; level <= Levels; level++)
+            foreach (int level in Levels)
             {
                 var runs = new List<Result>();
                 for (int r = 0; r < Runs; r++)
@@ -63,7 +93,7 @@ public static class FrameBench
                         code = 1;
                         continue;
                     }
-                    var bare = RunBare(game.Calls, game.Vertices);
+                    var bare = NoBare ? null : RunBare(game.Calls, game.Vertices);
                     runs.Add(game with { BareMean = bare?.Mean ?? double.NaN, BareP99 = bare?.P99 ?? double.NaN });
                 }
                 if (runs.Count == 0) continue;
@@ -73,15 +103,23 @@ public static class FrameBench
                     return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
                 }
                 string name = $"level {level}, {(play ? "playing" : "home panel")}";
+                double mean = Med(runs.Select(x => x.Mean)), p99 = Med(runs.Select(x => x.P99));
+                rowsAll++;
+                if (mean <= 12 && p99 <= 16.7) rowsMet++;
+                worst.Add((name, mean, p99));
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "{0,-19} | {1,5:0.0} {2,5:0.0} {3,5:0.0} {4,5:0.0} {5,5:0.0} | {6,5:0.0} {7,5:0.0}    | {8,5:0.00} | {9,11:0} | {10,3:0} | {11,5:0} {12,8:0} | {13,6:0}",
-                    name, Med(runs.Select(x => x.Mean)), Med(runs.Select(x => x.P50)), Med(runs.Select(x => x.P95)), Med(runs.Select(x => x.P99)),
+                    "{0,-20} | {1,5:0.0} {2,5:0.0} {3,5:0.0} {4,5:0.0} {5,5:0.0} | {6,5:0.0} {7,5:0.0}    | {8,5:0.00} | {9,11:0} {14,12:0} | {10,3:0} | {11,5:0} {12,8:0} | {13,6:0}",
+                    name, mean, Med(runs.Select(x => x.P50)), Med(runs.Select(x => x.P95)), p99,
                     Med(runs.Select(x => x.Max)), Med(runs.Select(x => x.BareMean)), Med(runs.Select(x => x.BareP99)),
                     Med(runs.Select(x => x.Mean / x.BareMean)), Med(runs.Select(x => x.BytesPerFrame)), Med(runs.Select(x => (double)x.Collections)),
-                    Med(runs.Select(x => (double)x.Calls)), Med(runs.Select(x => (double)x.Vertices)), Med(runs.Select(x => x.ResidentMb))));
+                    Med(runs.Select(x => (double)x.Calls)), Med(runs.Select(x => (double)x.Vertices)), Med(runs.Select(x => x.ResidentMb)),
+                    Med(runs.Select(x => (double)x.AllocatingFrames))));
             }
         }
         File.Delete(script);
+        Console.WriteLine($"{rowsMet} of {rowsAll} rows have mean <= 12 ms and p99 <= 16.7 ms; highest p99: "
+            + string.Join(", ", worst.OrderByDescending(w => w.P99).Take(5).Select(w => string.Format(CultureInfo.InvariantCulture, "{0} {1:0.0}", w.Name, w.P99)))
+            + "; highest mean: " + string.Join(", ", worst.OrderByDescending(w => w.Mean).Take(3).Select(w => string.Format(CultureInfo.InvariantCulture, "{0} {1:0.0}", w.Name, w.Mean))));
         Console.WriteLine($"load average (1, 5, 15 min) at the start {startLoad}, at the end {LoadAverage()}: other work on the machine slows both programs");
         return code;
     }
@@ -100,17 +138,17 @@ public static class FrameBench
     }
 
     private sealed record Result(double Mean, double P50, double P95, double P99, double Max, double BytesPerFrame, long Collections,
-        int Calls, long Vertices, double ResidentMb)
+        int Calls, long Vertices, double ResidentMb, int AllocatingFrames)
     {
         public double BareMean { get; init; }
         public double BareP99 { get; init; }
     }
 
     /// <summary>Sweeps the beam over the middle of the island, lifting and flinging what it meets, again and again.</summary>
-    private static string PlayScript()
+    private static string PlayScript(int earlier)
     {
         var lines = new List<string>();
-        for (int f = 300; f < 1700; f += 80)
+        for (int f = 300 - earlier; f < 300 - earlier + 80 * (2 + (SettleFrames + MeasuredFrames) / 80); f += 80)
         {
             lines.Add($"{f} down 0.5 0.6");
             for (int k = 1; k <= 10; k++)
@@ -128,8 +166,10 @@ public static class FrameBench
         try
         {
             // Steps, not frames: the boot takes about 250, then enough for the measured frames even at 60 a second.
+            int steps = (SkipBoot ? 0 : BootSteps) + SettleFrames + MeasuredFrames + 190;
             var args = new List<string> { desktop, "--data-dir", dir, "--level", level.ToString(CultureInfo.InvariantCulture), "--max-fps", "1000",
-                "--frames", "1400", "--frame-log", log };
+                "--frames", steps.ToString(CultureInfo.InvariantCulture), "--frame-log", log };
+            if (SkipBoot) args.Add("--skip-boot");
             if (script != null) args.AddRange(new[] { "--input", script });
             var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in args) psi.ArgumentList.Add(a);
@@ -162,7 +202,7 @@ public static class FrameBench
             var verts = inLevel.Select(r => (long)D(r, 8)).OrderBy(x => x).ToList();
             double rss = rows.Where(r => int.Parse(r[2], CultureInfo.InvariantCulture) == GameScene).Select(r => D(r, 9)).DefaultIfEmpty(-1).Max();
             return new Result(ms.Average(), P(0.5), P(0.95), P(0.99), ms[^1], inLevel.Average(r => D(r, 3)), gcs,
-                calls[calls.Count / 2], verts[verts.Count / 2], rss / (1024 * 1024));
+                calls[calls.Count / 2], verts[verts.Count / 2], rss / (1024 * 1024), inLevel.Count(r => D(r, 3) > 0));
         }
         finally
         {

@@ -20,17 +20,33 @@ public static class Program
         ["frame"] = FrameBench.Run,
     };
 
+    /// <summary>Takes the frame benchmark's options out of the arguments: --runs N, --levels LIST, --frames N, --no-bare, --skip-boot.</summary>
+    private static string[] FrameOptions(string[] args)
+    {
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--runs": FrameBench.Runs = Math.Max(1, int.Parse(Next()!, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "--levels": FrameBench.Levels = FrameBench.ParseLevels(Next()!); break;
+                case "--frames": FrameBench.MeasuredFrames = Math.Max(60, int.Parse(Next()!, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "--no-bare": FrameBench.NoBare = true; break;
+                case "--skip-boot": FrameBench.SkipBoot = true; break;
+                default: rest.Add(args[i]); break;
+            }
+        }
+        return rest.ToArray();
+    }
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == ReplayBench.ChildVerb) return ReplayBench.Child(args);
         // The frame benchmark's comparison program runs in a process of its own (raylib has one window a process).
         if (args.Length == 3 && args[0] == "--bare-raylib")
             return FrameBench.Bare(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
-        if (args.Length >= 2 && args[^2] == "--runs")
-        {
-            FrameBench.Runs = Math.Max(1, int.Parse(args[^1], System.Globalization.CultureInfo.InvariantCulture));
-            args = args[..^2];
-        }
+        args = FrameOptions(args);
         if (s_benches.Count == 0)
         {
             Console.WriteLine("no benchmarks yet");
