@@ -43,6 +43,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == ReplayBench.ChildVerb) return ReplayBench.Child(args);
+        if (args.Length == 3 && args[0] == "--png-diff") return PngDiff.Run(args[1], args[2]);
         // The frame benchmark's comparison program runs in a process of its own (raylib has one window a process).
         if (args.Length == 3 && args[0] == "--bare-raylib")
             return FrameBench.Bare(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));

@@ -22,8 +22,27 @@ public sealed class UiRenderer : IDisposable
     // Shapes are built into these buffers and cut into the next, every frame, without garbage.
     private readonly ShapeBuffer _pieces = new();
     private readonly ShapeBuffer _clipped = new();
+    private readonly ShapeBuffer _cutA = new();
+    private readonly ShapeBuffer _cutB = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Widget> _widgets = new();
+    private readonly List<Widget> _allWidgets = new();
+    private readonly List<int> _canvasEnds = new();
+
+    // A software GL pays for every pixel of every layer, and the interface stacks many: a popup's
+    // shadow, border, edge and face, over a dim, over the home panel. What is drawn under the opaque
+    // middle of something drawn later this frame can never show, so it is not drawn. Cores are
+    // whole pixels inside a layer's fully opaque middle, in raylib's pixels, in draw order.
+    private readonly List<Core> _cores = new();
+    private int _coreFrom; // the first core not yet passed in draw order
+    private int _order;    // the widget being drawn, times LayersPerWidget
+    private int _layer;    // which of its layers
+    private bool _culling = true;
+    private const int LayersPerWidget = 8;
+    private const int ShadowLayer = 0, BorderLayer = 1, EdgeLayer = 2, FaceLayer = 3, GlossLayer = 4;
+    private const int MaxCutPieces = 96;
+
+    private readonly record struct Core(int Order, float X0, float Y0, float X1, float Y1);
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private RenderTexture2D? _group;
     private bool _ready;
@@ -50,25 +69,39 @@ public sealed class UiRenderer : IDisposable
         _screenW = runtime.Screen.Width;
         SweepKept();
         runtime.UI.DrawOrder(_canvases);
+        _canvasEnds.Clear();
+        _allWidgets.Clear();
         foreach (var canvas in _canvases)
         {
-            float k = canvas.ScaleFactor;
-            var widgets = _widgets;
-            runtime.UI.WidgetsOf(canvas, widgets);
-            for (int i = 0; i < widgets.Count;)
+            runtime.UI.WidgetsOf(canvas, _widgets);
+            _allWidgets.AddRange(_widgets);
+            _canvasEnds.Add(_allWidgets.Count);
+        }
+        FindCores();
+        int ordinal = 0;
+        for (int ci = 0; ci < _canvases.Count; ci++)
+        {
+            float k = _canvases[ci].ScaleFactor;
+            var widgets = _allWidgets;
+            int canvasEnd = _canvasEnds[ci];
+            for (int i = ci == 0 ? 0 : _canvasEnds[ci - 1]; i < canvasEnd;)
             {
                 var w = widgets[i];
-                int end = SubtreeEnd(widgets, i);
+                int end = SubtreeEnd(widgets, i, canvasEnd);
                 float alpha = w.EffectiveAlpha;
                 if (alpha <= 0.002f)
                 {
                     i = end;
                     continue;
                 }
+                // Whatever is drawn from here on is covered only by cores that come later.
+                _order = ordinal++ * LayersPerWidget;
                 if (w is ScrollView view)
                 {
                     // A scroll view shows only what lies inside it: its subtree is cut to its rectangle.
+                    _culling = false;
                     DrawClipped(widgets, i, end, view, k, runtime);
+                    _culling = true;
                     i = end;
                     continue;
                 }
@@ -81,8 +114,10 @@ public sealed class UiRenderer : IDisposable
                     {
                         BeginGroup(bounds);
                         _inGroup = true;
+                        _culling = false;
                         for (int j = i; j < end; j++)
                             DrawWidget(widgets[j], k, widgets[j].EffectiveAlpha / w.Alpha, runtime);
+                        _culling = true;
                         _inGroup = false;
                         EndGroup(bounds, alpha);
                     }
@@ -103,6 +138,7 @@ public sealed class UiRenderer : IDisposable
         try
         {
             var m = w.CanvasMatrix * Matrix3x2.CreateScale(k);
+            _layer = 0;
             switch (w)
             {
                 case Label label: DrawLabel(label, m, alpha, runtime.UI.TextMeasurer); break;
@@ -127,12 +163,12 @@ public sealed class UiRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Index after the last widget of <paramref name="i"/>'s subtree (the list is in tree order).</summary>
-    private static int SubtreeEnd(List<Widget> widgets, int i)
+    /// <summary>Index after the last widget of <paramref name="i"/>'s subtree (the list is in tree order, a canvas ending at <paramref name="limit"/>).</summary>
+    private static int SubtreeEnd(List<Widget> widgets, int i, int limit)
     {
         var root = widgets[i].GameObject;
         int j = i + 1;
-        while (j < widgets.Count && (widgets[j].GameObject == root || IsBelow(widgets[j].GameObject, root))) j++;
+        while (j < limit && (widgets[j].GameObject == root || IsBelow(widgets[j].GameObject, root))) j++;
         return j;
     }
 
@@ -219,9 +255,9 @@ public sealed class UiRenderer : IDisposable
     {
         var rect = img.LayoutRect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        var color = img.Color;
-        if (img is Button b) color = Multiply(color, !b.Interactable ? b.DisabledTint : b.IsPressed ? b.PressedTint : UiColor.White);
+        var color = Tinted(img);
         if (img.FillMethod != FillMethod.None && img.FillAmount <= 0f) return;
+        _layer = 0;
 
         if (img.Picture != null)
         {
@@ -258,51 +294,96 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawRounded(Image img, UiRect rect, Matrix3x2 m, UiColor color, float alpha)
     {
-        float radius = MathF.Min(img.CornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
+        var look = RoundedLook.Of(img, rect, color);
         uint disc = _textures.Disc.Id;
-        bool full = FillGeometry.IsFull(img.FillMethod, img.FillAmount);
 
-        if (img.ShadowSize > 0 && full && img.ShadowColor.A > 0)
+        if (look.HasShadow)
         {
-            float s = img.ShadowSize;
-            var sr = new UiRect(rect.X - s + img.ShadowOffset.X, rect.Y - s + img.ShadowOffset.Y, rect.Width + 2 * s, rect.Height + 2 * s);
-            Rounded(sr, radius + s);
-            DrawPieces(img, sr, m, _textures.SoftDisc.Id, img.ShadowColor, alpha * color.A);
+            _layer = ShadowLayer;
+            Rounded(look.Shadow, look.ShadowRadius);
+            DrawPieces(img, look.Shadow, m, _textures.SoftDisc.Id, img.ShadowColor, alpha * color.A);
         }
-
-        var inner = rect;
-        if (img.BorderSize > 0)
+        if (look.HasBorder)
         {
-            Rounded(rect, radius);
-            DrawPieces(img, rect, m, disc, img.BorderColor.WithAlpha(img.BorderColor.A * color.A), alpha);
-            float bs = MathF.Min(img.BorderSize, MathF.Min(rect.Width, rect.Height) / 2f - 0.5f);
-            inner = new UiRect(rect.X + bs, rect.Y + bs, rect.Width - 2 * bs, rect.Height - 2 * bs);
-            radius = MathF.Max(0f, radius - bs);
+            _layer = BorderLayer;
+            Rounded(rect, look.Radius);
+            DrawPieces(img, rect, m, disc, look.BorderColor, alpha);
         }
-
-        var face = inner;
-        if (img.BottomEdge > 0)
+        if (look.HasEdge)
         {
-            float edge = MathF.Min(img.BottomEdge, inner.Height * 0.45f);
-            var edgeColor = img.ResolvedEdgeColor;
-            if (img is Button b) edgeColor = Multiply(edgeColor, !b.Interactable ? b.DisabledTint : b.IsPressed ? b.PressedTint : UiColor.White);
-            Rounded(inner, radius);
-            DrawPieces(img, rect, m, disc, edgeColor.WithAlpha(color.A), alpha);
-            face = new UiRect(inner.X, inner.Y + edge, inner.Width, inner.Height - edge);
+            _layer = EdgeLayer;
+            Rounded(look.Inner, look.InnerRadius);
+            DrawPieces(img, rect, m, disc, look.EdgeColor, alpha);
         }
-        Rounded(face, radius);
+        _layer = FaceLayer;
+        Rounded(look.Face, look.InnerRadius);
         DrawPieces(img, rect, m, disc, color, alpha);
 
         if (img.Gloss > 0)
         {
+            var face = look.Face;
+            float radius = look.InnerRadius;
             float inset = MathF.Max(3f, radius * 0.3f);
             float h = face.Height * 0.42f;
             var gr = new UiRect(face.X + inset, face.Y + face.Height - inset - h, face.Width - 2 * inset, h);
             if (gr.Width > 2 && gr.Height > 2)
             {
+                _layer = GlossLayer;
                 Rounded(gr, MathF.Max(2f, radius - inset));
                 DrawPieces(img, rect, m, disc, new UiColor(1, 1, 1, Math.Clamp(img.Gloss, 0f, 1f) * color.A), alpha);
             }
+        }
+    }
+
+    private static UiColor Tinted(Image img)
+    {
+        var color = img.Color;
+        if (img is Button b) color = Multiply(color, !b.Interactable ? b.DisabledTint : b.IsPressed ? b.PressedTint : UiColor.White);
+        return color;
+    }
+
+    /// <summary>
+    /// Where the layers of the rounded look lie (shadow, border, the bottom edge, the face): worked
+    /// out once for drawing and for finding what the look covers, so the two always agree.
+    /// </summary>
+    private readonly record struct RoundedLook(
+        bool HasShadow, UiRect Shadow, float ShadowRadius,
+        bool HasBorder, float Radius, UiColor BorderColor,
+        bool HasEdge, UiRect Inner, float InnerRadius, UiColor EdgeColor,
+        UiRect Face)
+    {
+        public static RoundedLook Of(Image img, UiRect rect, UiColor color)
+        {
+            float radius = MathF.Min(img.CornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
+            bool full = FillGeometry.IsFull(img.FillMethod, img.FillAmount);
+            bool hasShadow = img.ShadowSize > 0 && full && img.ShadowColor.A > 0;
+            float s = img.ShadowSize;
+            var shadow = new UiRect(rect.X - s + img.ShadowOffset.X, rect.Y - s + img.ShadowOffset.Y, rect.Width + 2 * s, rect.Height + 2 * s);
+
+            var inner = rect;
+            float innerRadius = radius;
+            bool hasBorder = img.BorderSize > 0;
+            if (hasBorder)
+            {
+                float bs = MathF.Min(img.BorderSize, MathF.Min(rect.Width, rect.Height) / 2f - 0.5f);
+                inner = new UiRect(rect.X + bs, rect.Y + bs, rect.Width - 2 * bs, rect.Height - 2 * bs);
+                innerRadius = MathF.Max(0f, radius - bs);
+            }
+
+            var face = inner;
+            bool hasEdge = img.BottomEdge > 0;
+            var edgeColor = default(UiColor);
+            if (hasEdge)
+            {
+                float edge = MathF.Min(img.BottomEdge, inner.Height * 0.45f);
+                edgeColor = img.ResolvedEdgeColor;
+                if (img is Button b) edgeColor = Multiply(edgeColor, !b.Interactable ? b.DisabledTint : b.IsPressed ? b.PressedTint : UiColor.White);
+                edgeColor = edgeColor.WithAlpha(color.A);
+                face = new UiRect(inner.X, inner.Y + edge, inner.Width, inner.Height - edge);
+            }
+            return new RoundedLook(hasShadow, shadow, radius + s,
+                hasBorder, radius, img.BorderColor.WithAlpha(img.BorderColor.A * color.A),
+                hasEdge, inner, innerRadius, edgeColor, face);
         }
     }
 
@@ -397,9 +478,28 @@ public sealed class UiRenderer : IDisposable
             _linePlaces.Add((p, drawn * scale));
         }
 
+        if (upright && TextCovered(text)) return;
         bool outlined = text.Outline.A > 0 && text.OutlinePx >= 0.5f;
         if (!upright || !outlined || _inGroup || !DrawKept(label, text, font))
             DrawLines(text, font, Vector2.Zero);
+    }
+
+    /// <summary>Whether the text's pixels, outline and shadow included, all lie under a later core.</summary>
+    private bool TextCovered(in TextLook t)
+    {
+        if (!_culling || _coreFrom >= _cores.Count) return false;
+        float pad = t.OutlinePx + MathF.Max(MathF.Abs(t.ShadowOffset.X), MathF.Abs(t.ShadowOffset.Y)) + t.Px * 0.3f + 2f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < _linePlaces.Count; i++)
+        {
+            var (at, width) = _linePlaces[i];
+            if (width <= 0f) continue;
+            x0 = MathF.Min(x0, at.X);
+            y0 = MathF.Min(y0, at.Y);
+            x1 = MathF.Max(x1, at.X + width);
+            y1 = MathF.Max(y1, at.Y + t.Px);
+        }
+        return x1 > x0 && CoveredLater(x0 - pad, y0 - pad, x1 + pad, y1 + pad);
     }
 
     private static Vector2 ShadowOffset(Label label, Matrix3x2 m)
@@ -569,34 +669,223 @@ public sealed class UiRenderer : IDisposable
     {
         var c = ToRaylib(color, alpha);
         if (c.A == 0 || polygons.Count == 0) return;
-        int count = 0;
-        for (int k = 0; k < polygons.Count; k++) count += Math.Max(0, polygons[k].Length - 2) * 4;
-        Rlgl.CheckRenderBatchLimit(count);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Span<Vector2> pos = stackalloc Vector2[16];
+        // To raylib's pixels, then away with what a later layer covers.
+        var screen = _cutA;
+        screen.Clear();
+        Span<ShapeVertex> pos = stackalloc ShapeVertex[16];
         for (int k = 0; k < polygons.Count; k++)
         {
             var poly = polygons[k];
             int n = poly.Length;
             if (n < 3 || n > pos.Length) continue;
-            float area = 0;
-            for (int i = 0; i < n; i++) pos[i] = ToScreen(Vector2.Transform(poly[i].Position, m));
-            for (int i = 0; i < n; i++) area += pos[i].X * pos[(i + 1) % n].Y - pos[(i + 1) % n].X * pos[i].Y;
-            // Raylib's front faces wind this way in its top-left pixels; mirrored widgets arrive the other way round.
-            bool reverse = area > 0;
-            for (int i = 1; i < n - 1; i++)
+            for (int i = 0; i < n; i++) pos[i] = new ShapeVertex(ToScreen(Vector2.Transform(poly[i].Position, m)), poly[i].Uv);
+            screen.Add(pos[..n]);
+        }
+        if (_culling) screen = CutCovered(screen);
+        if (screen.Count == 0) return;
+
+        // The middle of a disc is plain white: drawn from the white texture, those pixels skip the
+        // mipmapped lookup, which is most of what a big panel costs a software GL.
+        bool whiteMiddle = _textures.HasWhiteMiddle(texture);
+        int count = 0;
+        for (int k = 0; k < screen.Count; k++) count += Math.Max(0, screen[k].Length - 2) * 4;
+        Rlgl.CheckRenderBatchLimit(count);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int pass = 0; pass < (whiteMiddle ? 2 : 1); pass++)
+        {
+            bool white = pass == 1;
+            bool begun = false;
+            for (int k = 0; k < screen.Count; k++)
             {
-                int a = 0, b = reverse ? i + 1 : i, d = reverse ? i : i + 1;
-                Vertex(poly[a].Uv, pos[a]);
-                Vertex(poly[b].Uv, pos[b]);
-                Vertex(poly[d].Uv, pos[d]);
-                Vertex(poly[d].Uv, pos[d]);
+                var poly = screen[k];
+                if (whiteMiddle && IsMiddle(poly) != white) continue;
+                if (!begun)
+                {
+                    Rlgl.SetTexture(white ? _textures.White : texture);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    begun = true;
+                }
+                int n = poly.Length;
+                float area = 0;
+                for (int i = 0; i < n; i++) area += poly[i].Position.X * poly[(i + 1) % n].Position.Y - poly[(i + 1) % n].Position.X * poly[i].Position.Y;
+                // Raylib's front faces wind this way in its top-left pixels; mirrored widgets arrive the other way round.
+                bool reverse = area > 0;
+                for (int i = 1; i < n - 1; i++)
+                {
+                    int a = 0, b = reverse ? i + 1 : i, d = reverse ? i : i + 1;
+                    Vertex(poly[a].Uv, poly[a].Position);
+                    Vertex(poly[b].Uv, poly[b].Position);
+                    Vertex(poly[d].Uv, poly[d].Position);
+                    Vertex(poly[d].Uv, poly[d].Position);
+                }
+            }
+            if (begun) Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A piece that reads only the disc's middle texel.</summary>
+    private static bool IsMiddle(ReadOnlySpan<ShapeVertex> poly)
+    {
+        for (int i = 0; i < poly.Length; i++)
+            if (poly[i].Uv.X != 0.5f || poly[i].Uv.Y != 0.5f) return false;
+        return true;
+    }
+
+    /// <summary>The cores drawn after the current layer; pieces under one are dropped or cut around it.</summary>
+    private ShapeBuffer CutCovered(ShapeBuffer pieces)
+    {
+        int current = _order + _layer;
+        while (_coreFrom < _cores.Count && _cores[_coreFrom].Order <= current) _coreFrom++;
+        if (_coreFrom >= _cores.Count) return pieces;
+        var from = pieces;
+        var into = pieces == _cutA ? _cutB : _cutA;
+        Span<ShapeVertex> a = stackalloc ShapeVertex[18];
+        Span<ShapeVertex> b = stackalloc ShapeVertex[18];
+        for (int ci = _coreFrom; ci < _cores.Count; ci++)
+        {
+            var core = _cores[ci];
+            if (core.Order <= current) continue;
+            into.Clear();
+            bool changed = false;
+            for (int k = 0; k < from.Count; k++)
+            {
+                var poly = from[k];
+                Bounds(poly, out float x0, out float y0, out float x1, out float y1);
+                if (x1 <= core.X0 || x0 >= core.X1 || y1 <= core.Y0 || y0 >= core.Y1)
+                {
+                    into.Add(poly);
+                    continue;
+                }
+                changed = true;
+                if (x0 >= core.X0 && x1 <= core.X1 && y0 >= core.Y0 && y1 <= core.Y1) continue;
+                if (poly.Length > 12 || from.Count - k + into.Count > MaxCutPieces)
+                {
+                    into.Add(poly); // too fine to cut further: drawn whole, which is still right
+                    continue;
+                }
+                // Left of the core, right of it, and the column between them above and below it.
+                AddClipped(into, poly, new Vector2(core.X0, 0), new Vector2(-1, 0), a);
+                AddClipped(into, poly, new Vector2(core.X1, 0), new Vector2(1, 0), a);
+                int n = FillGeometry.ClipHalfPlane(poly, new Vector2(core.X0, 0), new Vector2(1, 0), a);
+                if (n < 3) continue;
+                n = FillGeometry.ClipHalfPlane(a[..n], new Vector2(core.X1, 0), new Vector2(-1, 0), b);
+                if (n < 3) continue;
+                AddClipped(into, b[..n], new Vector2(0, core.Y0), new Vector2(0, -1), a);
+                AddClipped(into, b[..n], new Vector2(0, core.Y1), new Vector2(0, 1), a);
+            }
+            if (!changed) continue;
+            (from, into) = (into, from);
+            if (from.Count == 0) break;
+        }
+        return from;
+    }
+
+    private static void AddClipped(ShapeBuffer into, ReadOnlySpan<ShapeVertex> poly, Vector2 point, Vector2 normal, Span<ShapeVertex> scratch)
+    {
+        int n = FillGeometry.ClipHalfPlane(poly, point, normal, scratch);
+        if (n < 3) return;
+        float area = 0;
+        for (int i = 0; i < n; i++) area += scratch[i].Position.X * scratch[(i + 1) % n].Position.Y - scratch[(i + 1) % n].Position.X * scratch[i].Position.Y;
+        if (area != 0f) into.Add(scratch[..n]);
+    }
+
+    private static void Bounds(ReadOnlySpan<ShapeVertex> poly, out float x0, out float y0, out float x1, out float y1)
+    {
+        x0 = y0 = float.MaxValue;
+        x1 = y1 = float.MinValue;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var p = poly[i].Position;
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+    }
+
+    /// <summary>True when a later core covers the whole pixel rectangle (text under an opaque panel).</summary>
+    private bool CoveredLater(float x0, float y0, float x1, float y1)
+    {
+        if (!_culling) return false;
+        int current = _order + _layer;
+        for (int ci = _coreFrom; ci < _cores.Count; ci++)
+        {
+            var core = _cores[ci];
+            if (core.Order > current && x0 >= core.X0 && x1 <= core.X1 && y0 >= core.Y0 && y1 <= core.Y1) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Walks the frame's widgets as the drawing will, noting the opaque middle of every layer that
+    /// has one: plain rectangles and the rounded look's border, edge and face, drawn straight to the
+    /// screen, unrotated, whole and fully opaque.
+    /// </summary>
+    private void FindCores()
+    {
+        _cores.Clear();
+        _coreFrom = 0;
+        int ordinal = 0;
+        for (int ci = 0; ci < _canvases.Count; ci++)
+        {
+            float k = _canvases[ci].ScaleFactor;
+            int canvasEnd = _canvasEnds[ci];
+            for (int i = ci == 0 ? 0 : _canvasEnds[ci - 1]; i < canvasEnd;)
+            {
+                var w = _allWidgets[i];
+                int end = SubtreeEnd(_allWidgets, i, canvasEnd);
+                float alpha = w.EffectiveAlpha;
+                if (alpha <= 0.002f)
+                {
+                    i = end;
+                    continue;
+                }
+                int order = ordinal++ * LayersPerWidget;
+                if (w is ScrollView || (w.Alpha < 0.98f && NeedsGroup(_allWidgets, i, end)))
+                {
+                    i = end;
+                    continue;
+                }
+                if (w is Image img) AddCores(img, w.CanvasMatrix * Matrix3x2.CreateScale(k), alpha, order);
+                i++;
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+    }
+
+    private void AddCores(Image img, Matrix3x2 m, float alpha, int order)
+    {
+        if (img.Picture != null || !FillGeometry.IsFull(img.FillMethod, img.FillAmount)) return;
+        if (m.M12 != 0f || m.M21 != 0f) return;
+        var rect = img.LayoutRect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var color = Tinted(img);
+        switch (img.Shape)
+        {
+            case ImageShape.Rectangle:
+                if (ToRaylib(color, alpha).A == 255) AddCore(order, rect, 0f, m);
+                break;
+            case ImageShape.RoundedRectangle:
+                var look = RoundedLook.Of(img, rect, color);
+                if (look.HasBorder && ToRaylib(look.BorderColor, alpha).A == 255) AddCore(order + BorderLayer, rect, look.Radius, m);
+                if (look.HasEdge && ToRaylib(look.EdgeColor, alpha).A == 255) AddCore(order + EdgeLayer, look.Inner, look.InnerRadius, m);
+                if (ToRaylib(color, alpha).A == 255) AddCore(order + FaceLayer, look.Face, look.InnerRadius, m);
+                break;
+        }
+    }
+
+    /// <summary>The middle piece of a rounded rectangle (all of a plain one), to whole pixels inside it.</summary>
+    private void AddCore(int order, UiRect r, float radius, Matrix3x2 m)
+    {
+        float rad = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f));
+        var p = ToScreen(Vector2.Transform(new Vector2(r.X + rad, r.Y + rad), m));
+        var q = ToScreen(Vector2.Transform(new Vector2(r.X + r.Width - rad, r.Y + r.Height - rad), m));
+        // Whole pixels: a cut along a pixel edge never passes near a pixel's centre.
+        float x0 = MathF.Ceiling(MathF.Min(p.X, q.X)), x1 = MathF.Floor(MathF.Max(p.X, q.X));
+        float y0 = MathF.Ceiling(MathF.Min(p.Y, q.Y)), y1 = MathF.Floor(MathF.Max(p.Y, q.Y));
+        if (x1 - x0 < 8f || y1 - y0 < 8f) return;
+        _cores.Add(new Core(order, x0, y0, x1, y1));
     }
 
     private static void Vertex(Vector2 uv, Vector2 p)
