@@ -71,7 +71,9 @@ public static class FrameBench
             return 1;
         }
         string script = Path.Combine(Path.GetTempPath(), $"blinkvane-bench-play-{System.Environment.ProcessId}.txt");
-        File.WriteAllText(script, PlayScript(SkipBoot ? BootSteps : 0));
+        File.WriteAllText(script, PlayScript(SkipBoot ? BootSteps : 0, declineOffer: false));
+        string offerScript = Path.Combine(Path.GetTempPath(), $"blinkvane-bench-play-offer-{System.Environment.ProcessId}.txt");
+        File.WriteAllText(offerScript, PlayScript(SkipBoot ? BootSteps : 0, declineOffer: true));
 
         string startLoad = LoadAverage();
         Console.WriteLine($"{Runs} runs each; {MeasuredFrames} frames after {SettleFrames} in the level; 540x960, uncapped; figures are medians over the runs"
@@ -87,7 +89,7 @@ public static class FrameBench
                 var runs = new List<Result>();
                 for (int r = 0; r < Runs; r++)
                 {
-                    var game = RunGame(root, desktop, level, play ? script : null);
+                    var game = RunGame(root, desktop, level, !play ? null : OffersLaser(level) ? offerScript : script);
                     if (game == null)
                     {
                         code = 1;
@@ -117,6 +119,7 @@ public static class FrameBench
             }
         }
         File.Delete(script);
+        File.Delete(offerScript);
         Console.WriteLine($"{rowsMet} of {rowsAll} rows have mean <= 12 ms and p99 <= 16.7 ms; highest p99: "
             + string.Join(", ", worst.OrderByDescending(w => w.P99).Take(5).Select(w => string.Format(CultureInfo.InvariantCulture, "{0} {1:0.0}", w.Name, w.P99)))
             + "; highest mean: " + string.Join(", ", worst.OrderByDescending(w => w.Mean).Take(3).Select(w => string.Format(CultureInfo.InvariantCulture, "{0} {1:0.0}", w.Name, w.Mean))));
@@ -144,10 +147,23 @@ public static class FrameBench
         public double BareP99 { get; init; }
     }
 
+    /// <summary>
+    /// Whether the level opens with the wheel's laser offer over the home panel (the game offers one
+    /// when level indexes 6, 9, 12 … load). Idle, the offer stays up, as a player sees it; in play the
+    /// script first taps its "No thanks", as a player would.
+    /// </summary>
+    private static bool OffersLaser(int level) => level - 1 > 5 && (level - 1) % 3 == 0;
+
     /// <summary>Sweeps the beam over the middle of the island, lifting and flinging what it meets, again and again.</summary>
-    private static string PlayScript(int earlier)
+    private static string PlayScript(int earlier, bool declineOffer)
     {
         var lines = new List<string>();
+        if (declineOffer)
+        {
+            // "No thanks" sits in the lower middle of the offer at this window size.
+            lines.Add($"{270 - earlier} down 0.5 0.75");
+            lines.Add($"{274 - earlier} up 0.5 0.75");
+        }
         for (int f = 300 - earlier; f < 300 - earlier + 80 * (2 + (SettleFrames + MeasuredFrames) / 80); f += 80)
         {
             lines.Add($"{f} down 0.5 0.6");

@@ -43,7 +43,12 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == ReplayBench.ChildVerb) return ReplayBench.Child(args);
-        if (args.Length == 3 && args[0] == "--png-diff") return PngDiff.Run(args[1], args[2]);
+        if (args.Length is 3 or 4 && args[0] == "--png-diff") return PngDiff.Run(args[1], args[2], args.Length == 4 ? args[3] : null);
+        if (args.Length == 8 && args[0] == "--png-crop")
+        {
+            int I(int i) => int.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture);
+            return PngDiff.Crop(args[1], I(2), I(3), I(4), I(5), I(6), args[7]);
+        }
         // The frame benchmark's comparison program runs in a process of its own (raylib has one window a process).
         if (args.Length == 3 && args[0] == "--bare-raylib")
             return FrameBench.Bare(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));

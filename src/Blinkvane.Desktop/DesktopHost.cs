@@ -202,6 +202,7 @@ public sealed class DesktopHost
         audio.Open();
         var renderer = new SceneRenderer(_log);
         var ui = new UiRenderer(_log);
+        if (!SkippedPasses.Ui && !SkippedPasses.Cull) renderer.Cover = ui;
         Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The game playing itself drives the pointer in place of the mouse; the last win stays up a moment.
         using var bot = _options.Autoplay is var (firstLevel, lastLevel) ? new AutoPlayRun(_game, firstLevel, lastLevel, lingerSeconds: 2f) : null;
@@ -245,9 +246,10 @@ public sealed class DesktopHost
             frameLog?.Mark(0);
 
             Raylib.BeginDrawing();
+            if (!SkippedPasses.Ui) ui.Prepare(Runtime);
             renderer.Draw(Runtime);
             frameLog?.Mark(1);
-            ui.Draw(Runtime);
+            if (!SkippedPasses.Ui) ui.Draw(Runtime);
             if (bot != null) DrawBotPointer();
             frameLog?.Mark(2);
             session.DrawOverlay();

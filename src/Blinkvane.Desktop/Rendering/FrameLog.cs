@@ -22,6 +22,7 @@ public sealed class FrameLog
         public long Resident;
         public float StepMs, SceneMs, UiMs, PresentMs;
         public long StepBytes, SceneBytes, UiBytes;
+        public float CpuMs;
     }
 
     private readonly string _path;
@@ -31,6 +32,7 @@ public sealed class FrameLog
     private long _lastAllocated;
     private long _mark;
     private long _lastThreadBytes;
+    private TimeSpan _lastCpu;
     private float _stepMs, _sceneMs, _uiMs;
     private long _markBytes, _stepBytes, _sceneBytes, _uiBytes;
 
@@ -55,6 +57,9 @@ public sealed class FrameLog
     {
         long now = Stopwatch.GetTimestamp();
         long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        // The process's processor time over all its threads (the software GL's included): the
+        // frame's work, which other programs on the machine slow down far less than its wall time.
+        var cpu = System.Environment.CpuUsage.TotalTime;
         if (_last >= 0 && _count < _rows.Length)
         {
             ref var r = ref _rows[_count++];
@@ -74,7 +79,9 @@ public sealed class FrameLog
             r.UiMs = _uiMs;
             r.PresentMs = (float)((now - _mark) * 1000.0 / Stopwatch.Frequency);
             (r.StepBytes, r.SceneBytes, r.UiBytes) = (_stepBytes, _sceneBytes, _uiBytes);
+            r.CpuMs = (float)(cpu - _lastCpu).TotalMilliseconds;
         }
+        _lastCpu = cpu;
         _last = Stopwatch.GetTimestamp();
         _lastAllocated = GC.GetTotalAllocatedBytes(precise: true);
         _lastThreadBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -82,11 +89,11 @@ public sealed class FrameLog
 
     public void Write()
     {
-        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident step_ms scene_ms ui_ms present_ms step_bytes scene_bytes ui_bytes\n");
+        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident step_ms scene_ms ui_ms present_ms step_bytes scene_bytes ui_bytes cpu_ms\n");
         for (int i = 0; i < _count; i++)
         {
             ref var r = ref _rows[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident} {r.StepMs:0.000} {r.SceneMs:0.000} {r.UiMs:0.000} {r.PresentMs:0.000} {r.StepBytes} {r.SceneBytes} {r.UiBytes}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident} {r.StepMs:0.000} {r.SceneMs:0.000} {r.UiMs:0.000} {r.PresentMs:0.000} {r.StepBytes} {r.SceneBytes} {r.UiBytes} {r.CpuMs:0.000}\n");
         }
         File.WriteAllText(_path, sb.ToString());
     }

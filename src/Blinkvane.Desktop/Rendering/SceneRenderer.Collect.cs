@@ -116,6 +116,20 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < children.Count; i++) Visit(children[i]);
     }
 
+    /// <summary>
+    /// Whether the sphere's whole picture lies under the interface's opaque parts (a popup over the
+    /// island): then nothing of it can show, and a software GL is spared its vertices and pixels.
+    /// The sphere's picture is bounded generously: off the view's axis a sphere looks wider.
+    /// </summary>
+    private bool HiddenByCover(float x, float y, float z, float radius)
+    {
+        if (Cover == null || z < radius * 2f) return false;
+        float sx = _width * 0.5f + x / z * _pixelsPerUnit;
+        float sy = _height * 0.5f - y / z * _pixelsPerUnit;
+        float r = 1.5f * radius * _pixelsPerUnit / (z - radius) + 2f;
+        return Cover.Hides(sx - r, sy - r, sx + r, sy + r);
+    }
+
     private float BeamDistance(BeamLine l)
     {
         var mid = (l.Points[0] + l.Points[^1]) * 0.5f;
@@ -179,7 +193,7 @@ public sealed partial class SceneRenderer
                        MathF.Abs(y) - radius * _cullKy < z * _cullY &&
                        // Things smaller than about a pixel (eyes of far enemies) are not worth a triangle.
                        (z <= radius || radius * _pixelsPerUnit / z > 0.75f);
-        if (!visible) return;
+        if (!visible || HiddenByCover(x, y, z, radius)) return;
 
         for (int i = 0; i < mats.Count; i++)
         {

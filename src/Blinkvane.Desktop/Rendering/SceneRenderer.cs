@@ -53,6 +53,9 @@ public sealed partial class SceneRenderer : IDisposable
     private int _frameDrawCalls;
     private long _frameVertices;
 
+    /// <summary>What the interface will paint over this frame; things wholly under it are not drawn.</summary>
+    public IScreenCover? Cover { get; set; }
+
     /// <summary>Draw calls and opaque vertices of the last frame drawn.</summary>
     public int FrameDrawCalls => _frameDrawCalls;
     public long FrameVertices => _frameVertices;
@@ -129,21 +132,21 @@ public sealed partial class SceneRenderer : IDisposable
             Collect(runtime);
             // Outline masks go first: switching render targets in the middle of the scene would make
             // a software GL finish and reload the whole frame.
-            DrawOutlineMasks();
+            if (!SkippedPasses.Outline) DrawOutlineMasks();
         }
         Raylib.ClearBackground(ToRaylib(env.Horizon));
         if (_camera != null)
         {
             Begin3D();
             SetFrameUniforms(env, runtime.Render);
-            DrawOpaque();
+            if (!SkippedPasses.Opaque) DrawOpaque();
             End3D();
             // The sky after the opaque pass: the depth test keeps its shading to the pixels it shows.
-            DrawSky(env, depthTested: true);
+            if (!SkippedPasses.Sky) DrawSky(env, depthTested: true);
             Begin3D();
-            DrawBlended();
+            if (!SkippedPasses.Blended) DrawBlended();
             End3D();
-            DrawOutlineEdges();
+            if (!SkippedPasses.Outline) DrawOutlineEdges();
         }
         else DrawSky(env, depthTested: false);
         _watch.Stop();

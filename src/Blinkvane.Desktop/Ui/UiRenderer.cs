@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkvane.Platform;
 using Blinkvane.Platform.UI;
+using Blinkvane.Desktop.Rendering;
 using Raylib_cs;
 using UiColor = Blinkvane.Platform.Rendering.Color;
 using Image = Blinkvane.Platform.UI.Image;
@@ -13,7 +14,7 @@ namespace Blinkvane.Desktop.Ui;
 /// each canvas's scale factor; the interface's bottom-left origin becomes raylib's top-left here and
 /// nowhere else.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer : IScreenCover, IDisposable
 {
     private readonly DeviceLog _log;
     private readonly UiFonts _fonts;
@@ -38,6 +39,7 @@ public sealed class UiRenderer : IDisposable
     private int _order;    // the widget being drawn, times LayersPerWidget
     private int _layer;    // which of its layers
     private bool _culling = true;
+    private bool _prepared;
     private const int LayersPerWidget = 8;
     private const int ShadowLayer = 0, BorderLayer = 1, EdgeLayer = 2, FaceLayer = 3, GlossLayer = 4;
     private const int MaxCutPieces = 96;
@@ -56,18 +58,15 @@ public sealed class UiRenderer : IDisposable
         _measurer = new RaylibTextMeasurer(_fonts);
     }
 
-    /// <summary>Called after the 3D scene, before the frame ends.</summary>
-    public void Draw(Runtime runtime)
+    /// <summary>
+    /// Before the 3D scene is drawn: takes this frame's widgets and finds what they will cover, so the
+    /// scene can leave out what the interface hides (<see cref="Hides"/>). <see cref="Draw"/> does it
+    /// itself when it was not called.
+    /// </summary>
+    public void Prepare(Runtime runtime)
     {
-        if (!_ready)
-        {
-            _ready = true;
-            _fonts.Locate(runtime.Resources.ContentRoot);
-            if (_fonts.Path != null) runtime.UI.TextMeasurer = _measurer;
-        }
         _screenH = runtime.Screen.Height;
         _screenW = runtime.Screen.Width;
-        SweepKept();
         runtime.UI.DrawOrder(_canvases);
         _canvasEnds.Clear();
         _allWidgets.Clear();
@@ -78,6 +77,33 @@ public sealed class UiRenderer : IDisposable
             _canvasEnds.Add(_allWidgets.Count);
         }
         FindCores();
+        _prepared = true;
+    }
+
+    public bool Hides(float x0, float y0, float x1, float y1)
+    {
+        if (!_prepared) return false;
+        for (int i = 0; i < _cores.Count; i++)
+        {
+            var c = _cores[i];
+            if (x0 >= c.X0 && x1 <= c.X1 && y0 >= c.Y0 && y1 <= c.Y1) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Called after the 3D scene, before the frame ends.</summary>
+    public void Draw(Runtime runtime)
+    {
+        if (!_ready)
+        {
+            _ready = true;
+            _fonts.Locate(runtime.Resources.ContentRoot);
+            if (_fonts.Path != null) runtime.UI.TextMeasurer = _measurer;
+        }
+        if (!_prepared) Prepare(runtime);
+        _prepared = false;
+        _coreFrom = 0;
+        SweepKept();
         int ordinal = 0;
         for (int ci = 0; ci < _canvases.Count; ci++)
         {
@@ -460,6 +486,7 @@ public sealed class UiRenderer : IDisposable
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
+            if (li == 0) _boxAnchor = ToScreen(Vector2.Transform(line.TopLeft + origin, m));
             if (line.Text.Length == 0)
             {
                 _linePlaces.Add((Vector2.Zero, 0f));
@@ -556,12 +583,14 @@ public sealed class UiRenderer : IDisposable
         public bool Valid;
         public TextLook Seen;
         public Vector2 Corner;
+        public Vector2 BoxCorner;
         public Vector2 Size;
         public long LastUsed;
     }
 
     private readonly Dictionary<Label, KeptText> _kept = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector2 At, float Width)> _linePlaces = new();
+    private Vector2 _boxAnchor; // where the label's first line box starts on screen, this frame
     private readonly List<Label> _stale = new();
     private bool _inGroup;
     private long _frame;
@@ -594,9 +623,25 @@ public sealed class UiRenderer : IDisposable
         if (size.X * size.Y > 0.5f * _screenW * _screenH) return false;
 
         bool same = k.Valid && k.Look.Equals(t) && k.Size == size;
+        if (!same && k.Valid && Breathes(k.Look, t, out float shrink) && shrink <= 1f)
+        {
+            // A label that only grows and shrinks (a pulse) is its kept picture drawn smaller: made at
+            // the largest size it has reached, so the picture is never stretched. Redrawing it at every
+            // size would put the text and its outline's sixteen copies on screen again each frame.
+            k.Seen = t;
+            var kept = k.Target.Texture;
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            // Scaled about the text box, which grows and shrinks exactly with the widget (the text's
+            // own width, from a font atlas of another size, does not quite).
+            Raylib.DrawTexturePro(kept, new Rectangle(0, kept.Height - k.Size.Y, k.Size.X, -k.Size.Y),
+                new Rectangle(_boxAnchor + k.BoxCorner * shrink, k.Size * shrink), Vector2.Zero, 0f, Color.White);
+            Raylib.EndBlendMode();
+            return true;
+        }
         if (!same)
         {
-            bool steady = k.Seen.Equals(t);
+            // Made once the look holds for a frame, or at once when it only breathes.
+            bool steady = k.Seen.Equals(t) || Breathes(k.Seen, t, out _) || (k.Valid && Breathes(k.Look, t, out _));
             k.Seen = t;
             if (!steady) return false;
             int w = (int)size.X, h = (int)size.Y;
@@ -604,6 +649,8 @@ public sealed class UiRenderer : IDisposable
             {
                 if (k.HasTarget) Raylib.UnloadRenderTexture(k.Target);
                 k.Target = Raylib.LoadRenderTexture(w, h);
+                // Drawn at its own size the picture lands on whole pixels, where filtering changes nothing.
+                Raylib.SetTextureFilter(k.Target.Texture, TextureFilter.Bilinear);
                 k.HasTarget = true;
             }
             Raylib.BeginTextureMode(k.Target);
@@ -616,6 +663,7 @@ public sealed class UiRenderer : IDisposable
             k.Look = t;
             k.Size = size;
             k.Corner = corner - first;
+            k.BoxCorner = corner - _boxAnchor;
             k.Valid = true;
         }
         var tex = k.Target.Texture;
@@ -624,6 +672,20 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawTextureRec(tex, new Rectangle(0, tex.Height - k.Size.Y, k.Size.X, -k.Size.Y), first + k.Corner, Color.White);
         Raylib.EndBlendMode();
         return true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="now"/> is <paramref name="kept"/> at another size and nothing else:
+    /// the same lines in the same colours, unturned, with outline, spacing and shadow in proportion.
+    /// </summary>
+    private static bool Breathes(in TextLook kept, in TextLook now, out float scale)
+    {
+        scale = kept.Px > 0f ? now.Px / kept.Px : 0f;
+        if (!ReferenceEquals(kept.Block, now.Block) || kept.Rotation != now.Rotation || scale < 0.5f || scale > 2f) return false;
+        if (kept.FillRgba != now.FillRgba || kept.OutlineRgba != now.OutlineRgba || kept.ShadowRgba != now.ShadowRgba) return false;
+        return MathF.Abs(now.OutlinePx - kept.OutlinePx * scale) < 0.05f
+            && MathF.Abs(now.Spacing - kept.Spacing * scale) < 0.05f
+            && Vector2.Distance(now.ShadowOffset, kept.ShadowOffset * scale) < 0.1f;
     }
 
     /// <summary>Kept pictures of labels not drawn for a while are let go.</summary>
@@ -827,6 +889,7 @@ public sealed class UiRenderer : IDisposable
     {
         _cores.Clear();
         _coreFrom = 0;
+        if (SkippedPasses.Cull) return;
         int ordinal = 0;
         for (int ci = 0; ci < _canvases.Count; ci++)
         {
@@ -875,12 +938,39 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>The middle piece of a rounded rectangle (all of a plain one), to whole pixels inside it.</summary>
+    /// <summary>
+    /// The opaque middle of a rounded rectangle (all of a plain one), to whole pixels inside it: a
+    /// cross of two rectangles, each reaching into the rounded edge as far as the disc is opaque.
+    /// </summary>
     private void AddCore(int order, UiRect r, float radius, Matrix3x2 m)
     {
         float rad = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f));
-        var p = ToScreen(Vector2.Transform(new Vector2(r.X + rad, r.Y + rad), m));
-        var q = ToScreen(Vector2.Transform(new Vector2(r.X + r.Width - rad, r.Y + r.Height - rad), m));
+        float pxPerUnit = MathF.Min(MathF.Abs(m.M11), MathF.Abs(m.M22));
+        float edge = rad * (1f - OpaqueFraction(rad * pxPerUnit));
+        AddCoreRect(order, new UiRect(r.X + rad, r.Y + edge, r.Width - 2 * rad, r.Height - 2 * edge), m);
+        if (rad > 0f) AddCoreRect(order, new UiRect(r.X + edge, r.Y + rad, r.Width - 2 * edge, r.Height - 2 * rad), m);
+    }
+
+    /// <summary>
+    /// How far out from its middle, as a share of its radius, the disc reads fully opaque when its
+    /// radius is drawn this many pixels wide: the edge strips read the mipmap level nearest to the
+    /// scale, and a level's texel blends a block of the art, so the smaller the corner the blurrier.
+    /// Generous margins: two texels of the level read, on top of the art's own soft rim.
+    /// </summary>
+    private static float OpaqueFraction(float radiusPx)
+    {
+        if (radiusPx <= 0.5f) return 0f;
+        int level = Math.Clamp((int)MathF.Round(MathF.Log2(DiscArtRadius / radiusPx)), 0, 8);
+        return MathF.Max(0f, 0.965f - 3f * (1 << level) / DiscArtRadius);
+    }
+
+    private const float DiscArtRadius = 128f; // texels from the disc art's middle to its rim
+
+    private void AddCoreRect(int order, UiRect r, Matrix3x2 m)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var p = ToScreen(Vector2.Transform(new Vector2(r.X, r.Y), m));
+        var q = ToScreen(Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m));
         // Whole pixels: a cut along a pixel edge never passes near a pixel's centre.
         float x0 = MathF.Ceiling(MathF.Min(p.X, q.X)), x1 = MathF.Floor(MathF.Max(p.X, q.X));
         float y0 = MathF.Ceiling(MathF.Min(p.Y, q.Y)), y1 = MathF.Floor(MathF.Max(p.Y, q.Y));

@@ -25,9 +25,12 @@ internal sealed class UiTextures : IDisposable
 
     public uint White => Rlgl.GetTextureIdDefault();
 
-    public Texture2D Disc => _disc ??= Upload(_discs.Result.Disc);
+    // The discs make every rounded edge and shadow, most of the interface's pixels: they are read from
+    // the nearest mipmap rather than blended from two, which costs a software GL about half as much
+    // and differs only in the soft rim's last pixel.
+    public Texture2D Disc => _disc ??= Upload(_discs.Result.Disc, TextureFilter.Bilinear);
 
-    public Texture2D SoftDisc => _softDisc ??= Upload(_discs.Result.Soft);
+    public Texture2D SoftDisc => _softDisc ??= Upload(_discs.Result.Soft, TextureFilter.Bilinear);
 
     /// <summary>The discs are opaque white around their middle texel, as the white texture is everywhere.</summary>
     public bool HasWhiteMiddle(uint id) =>
@@ -52,7 +55,7 @@ internal sealed class UiTextures : IDisposable
         return tex;
     }
 
-    private static unsafe Texture2D Upload(TextureSource source)
+    private static unsafe Texture2D Upload(TextureSource source, TextureFilter filter = TextureFilter.Trilinear)
     {
         Texture2D tex;
         fixed (byte* p = source.Pixels)
@@ -68,7 +71,7 @@ internal sealed class UiTextures : IDisposable
             tex = Raylib.LoadTextureFromImage(image);
         }
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, filter);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }

@@ -1,0 +1,24 @@
+namespace Blinkvane.Desktop.Rendering;
+
+/// <summary>
+/// A developer's switch for finding where a frame's time goes: the drawing passes named in the
+/// environment variable BLINKVANE_SKIP_PASSES (comma-separated: ui, sky, opaque, blended, outline)
+/// are left out, and "cull" draws everything the interface covers (to check that leaving it out
+/// changes nothing). Nothing a player runs sets it.
+/// </summary>
+internal static class SkippedPasses
+{
+    public const string Variable = "BLINKVANE_SKIP_PASSES";
+
+    private static readonly string[] s_skipped =
+        (System.Environment.GetEnvironmentVariable(Variable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public static readonly bool Ui = Has("ui");
+    public static readonly bool Sky = Has("sky");
+    public static readonly bool Opaque = Has("opaque");
+    public static readonly bool Blended = Has("blended");
+    public static readonly bool Outline = Has("outline");
+    public static readonly bool Cull = Has("cull");
+
+    private static bool Has(string pass) => Array.IndexOf(s_skipped, pass) >= 0;
+}

@@ -1,0 +1,49 @@
+using Blinkvane.Tests.Player;
+using Xunit.Abstractions;
+
+namespace Blinkvane.Tests.Window;
+
+/// <summary>
+/// The interface leaves out what its opaque parts cover (layers under a popup's face, the 3D scene
+/// under a panel): the picture must be what drawing everything gives.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class CoverWindowTests(ITestOutputHelper output)
+{
+    [SkippableTheory]
+    [InlineData("--scene", "laser")]      // the laser offer over the home panel over a level
+    [InlineData("--level", "9")]          // the home panel with every door and the skill row
+    public void Leaving_out_what_the_interface_covers_changes_no_pixel(string option, string value)
+    {
+        DesktopProcess.SkipUnlessWindow();
+        using var scratch = new Scratch();
+        // Scripted window events make every drawn frame one step, so both runs draw the same frames.
+        string events = scratch.File("events.txt");
+        File.WriteAllText(events, "# none\n");
+        string Shot(string name, string? skip)
+        {
+            string path = scratch.File(name);
+            var env = new Dictionary<string, string?> { ["BLINKVANE_SKIP_PASSES"] = skip };
+            using var run = DesktopProcess.Run(new[] { option, value, "--skip-boot", "--frames", "90", "--window-events", events, "--screenshot", path },
+                env, timeout: TimeSpan.FromSeconds(150));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return path;
+        }
+        var culled = PngPixels.Load(Shot("culled.png", null));
+        var whole = PngPixels.Load(Shot("whole.png", "cull"));
+        int differ = 0, worst = 0;
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+            {
+                var (r, g, b) = culled[x, y];
+                var (r2, g2, b2) = whole[x, y];
+                int d = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2)));
+                if (d == 0) continue;
+                differ++;
+                worst = Math.Max(worst, d);
+            }
+        output.WriteLine($"{differ} pixels differ, by {worst} at most");
+        // A corner's mipmap may round a pixel's last bit differently; nothing more.
+        Assert.True(differ <= 20 && worst <= 2, $"{differ} pixels differ, by {worst} at most");
+    }
+}
