@@ -132,12 +132,24 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             var n = Vector3.TransformNormal(srcN[i], normalMatrix);
             float len = n.Length();
             nrm[i] = len > 1e-8f ? n / len : Vector3.UnitY;
-            uv[i] = srcUv[i];
-            var vc = srcC?[i] ?? GameColor.White;
-            col[i * 4] = ToByte(vc.R * tint.R);
-            col[i * 4 + 1] = ToByte(vc.G * tint.G);
-            col[i * 4 + 2] = ToByte(vc.B * tint.B);
-            col[i * 4 + 3] = ToByte(vc.A * tint.A);
+        }
+        srcUv.AsSpan(0, src.Length).CopyTo(new Span<Vector2>(uv, src.Length));
+        if (srcC == null)
+        {
+            // One colour for the whole mesh (most limbs): worked out once, not once a vertex.
+            uint packed = (uint)(ToByte(tint.R) | ToByte(tint.G) << 8 | ToByte(tint.B) << 16 | ToByte(tint.A) << 24);
+            new Span<uint>((uint*)col, src.Length).Fill(packed);
+        }
+        else
+        {
+            for (int i = 0; i < src.Length; i++)
+            {
+                var vc = srcC[i];
+                col[i * 4] = ToByte(vc.R * tint.R);
+                col[i * 4 + 1] = ToByte(vc.G * tint.G);
+                col[i * 4 + 2] = ToByte(vc.B * tint.B);
+                col[i * 4 + 3] = ToByte(vc.A * tint.A);
+            }
         }
         // Our fronts come out clockwise on screen and GL keeps counter-clockwise ones: swap b and c
         // (a mirroring model matrix swaps them back).
