@@ -16,8 +16,30 @@ public sealed class Sequence
     internal Sequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
+        _root = routine;
         _stack.Push(routine);
     }
+
+    private IEnumerator _root;
+
+    /// <summary>How many times this sequence object has been started: the runner's entry for an earlier run is dead.</summary>
+    internal int Run { get; private set; }
+
+    /// <summary>Starts a finished sequence again with <paramref name="routine"/>, as a new one would start.</summary>
+    internal void Restart(IEnumerator routine)
+    {
+        _root = routine;
+        _stack.Clear();
+        _stack.Push(routine);
+        _wait = null;
+        _waitEnd = 0;
+        _lastAdvancedFrame = -1;
+        IsRunning = true;
+        Run++;
+    }
+
+    /// <summary>True when <paramref name="routine"/> is the one this sequence was started with.</summary>
+    internal bool Runs(IEnumerator routine) => _root == routine;
 
     public Component Owner { get; }
     public bool IsRunning { get; private set; } = true;
