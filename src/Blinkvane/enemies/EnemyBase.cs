@@ -248,7 +248,7 @@ public class EnemyBase : Component, IBeamTarget
     private Radiation _radiationPhases;
 
     /// <summary>The charge timer: counts the hold until it reaches the limit read at the lock.</summary>
-    private sealed class Charge(EnemyBase e) : Routine
+    private sealed class Charge(EnemyBase e) : Routine(e)
     {
         public float Limit;
 
@@ -328,8 +328,10 @@ public class EnemyBase : Component, IBeamTarget
     }
 
     /// <summary>The flight phases: contacts with enemies, neutral things and props kill at once; after <see cref="KeySave.timeTagDie"/> any contact does.</summary>
-    private sealed class Flight(EnemyBase e) : Routine
+    private sealed class Flight(EnemyBase e) : Routine(e)
     {
+        private readonly Wait _wait = Wait.Seconds(KeySave.timeTagDie);
+
         public override bool MoveNext()
         {
             switch (At)
@@ -338,7 +340,7 @@ public class EnemyBase : Component, IBeamTarget
                     e.IsFly = false;
                     e.IsFlyTime = true;
                     At = 1;
-                    Current = Wait.Seconds(KeySave.timeTagDie);
+                    Current = _wait;
                     return true;
                 case 1:
                     e.IsFly = true;
@@ -352,8 +354,10 @@ public class EnemyBase : Component, IBeamTarget
     }
 
     /// <summary>The danger window: the whole enemy hurts what it strikes for a while after a throw.</summary>
-    private sealed class Radiation(EnemyBase e) : Routine
+    private sealed class Radiation(EnemyBase e) : Routine(e)
     {
+        private readonly Wait _wait = Wait.Seconds(RadiationTime);
+
         public override bool MoveNext()
         {
             switch (At)
@@ -361,7 +365,7 @@ public class EnemyBase : Component, IBeamTarget
                 case 0:
                     e.SetLimbTags(KeySave.TagRadiation);
                     At = 1;
-                    Current = Wait.Seconds(RadiationTime);
+                    Current = _wait;
                     return true;
                 case 1:
                     e.SetLimbTags(KeySave.TagNone);

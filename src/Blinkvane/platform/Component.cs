@@ -65,14 +65,14 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator routine) => Begin(new Sequence(this, routine));
 
     /// <summary>
-    /// Starts a kept <paramref name="routine"/> (again), in the sequence object it ran in last time when
-    /// there is one, so that starting it makes no garbage. It must not be running.
+    /// Starts a kept <paramref name="routine"/> (again) in its own sequence object, so that starting it
+    /// makes no garbage. It must not be running.
     /// </summary>
     public Sequence StartSequence(Routine routine)
     {
         if (routine.IsRunning) throw new InvalidOperationException($"{routine.GetType().Name} is still running: start another one");
         routine.Reset();
-        if (routine.Kept is { } kept && kept.Owner == this) kept.Restart(routine);
+        if (routine.Kept.Owner == this) routine.Kept.Restart(routine);
         else routine.Kept = new Sequence(this, routine);
         return Begin(routine.Kept);
     }

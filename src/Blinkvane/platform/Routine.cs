@@ -9,11 +9,14 @@ namespace Blinkvane.Platform;
 /// starting it makes no garbage. <see cref="MoveNext"/> runs the next part and sets
 /// <see cref="Current"/> to what to wait for, as an iterator's <c>yield return</c> would; <see cref="At"/>
 /// counts where it is (0 when started). A routine runs in one sequence at a time: while it runs,
-/// start another instance instead.
+/// start another instance instead. Its sequence object is made with it, for the component that
+/// starts it.
 /// </summary>
 public abstract class Routine : IEnumerator
 {
-    internal Sequence? Kept;
+    protected Routine(Component owner) => Kept = new Sequence(owner, this, started: false);
+
+    internal Sequence Kept;
 
     /// <summary>Where the routine is: 0 when started; <see cref="MoveNext"/> moves it on.</summary>
     protected int At { get; set; }
@@ -21,7 +24,7 @@ public abstract class Routine : IEnumerator
     public object? Current { get; protected set; }
 
     /// <summary>True while a sequence runs this routine.</summary>
-    public bool IsRunning => Kept is { IsRunning: true } s && s.Runs(this);
+    public bool IsRunning => Kept.IsRunning && Kept.Runs(this);
 
     public abstract bool MoveNext();
 

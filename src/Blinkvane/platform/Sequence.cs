@@ -8,16 +8,18 @@ namespace Blinkvane.Platform;
 /// </summary>
 public sealed class Sequence
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // Room for a few nested routines from the start: a kept sequence then never grows it.
+    private readonly Stack<IEnumerator> _stack = new(4);
     private Wait? _wait;
     private double _waitEnd;
     private long _lastAdvancedFrame = -1;
 
-    internal Sequence(Component owner, IEnumerator routine)
+    internal Sequence(Component owner, IEnumerator routine, bool started = true)
     {
         Owner = owner;
         _root = routine;
-        _stack.Push(routine);
+        IsRunning = started;
+        if (started) _stack.Push(routine);
     }
 
     private IEnumerator _root;
@@ -42,7 +44,7 @@ public sealed class Sequence
     internal bool Runs(IEnumerator routine) => _root == routine;
 
     public Component Owner { get; }
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning { get; private set; }
 
     internal void Finish()
     {

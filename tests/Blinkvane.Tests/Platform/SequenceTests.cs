@@ -186,7 +186,7 @@ public sealed class SequenceGarbageTests
     }
 
     /// <summary>Logs its mark when started and on each of the next two frames, then ends.</summary>
-    private sealed class ThreeFrames(List<int> log, int mark) : Routine
+    private sealed class ThreeFrames(Component owner, List<int> log, int mark) : Routine(owner)
     {
         public override bool MoveNext()
         {
@@ -213,7 +213,7 @@ public sealed class SequenceGarbageTests
         var runtime = new Runtime();
         var host = runtime.CreateObject("host").AddComponent<Host>();
         var log = new List<int>(1024);
-        var routine = new ThreeFrames(log, 1);
+        var routine = new ThreeFrames(host, log, 1);
         var first = host.StartSequence(routine);
         host.StartSequence(EveryFrame(log, 2));
         runtime.Frame(1 / 60.0);
