@@ -6,12 +6,12 @@ namespace Blinkvane.Platform.Physics;
 // Bodies and shapes joining and leaving the world, and body properties.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<BodyProxy> _bodies = new();
-    private readonly List<ShapeProxy> _shapes = new();
-    private readonly List<ShapeProxy> _triggers = new();
-    private readonly Dictionary<ulong, ShapeProxy> _byId = new();
-    private readonly List<Shape> _rehome = new();
-    private readonly List<Shape> _below = new(); // the shapes under a joining body, kept so a join allocates no list
+    private readonly List<BodyProxy> _bodies = new(BodyRoom);
+    private readonly List<ShapeProxy> _shapes = new(ShapeRoom);
+    private readonly List<ShapeProxy> _triggers = new(PairRoom);
+    private readonly Dictionary<ulong, ShapeProxy> _byId = new(ShapeRoom);
+    private readonly List<Shape> _rehome = new(64);
+    private readonly List<Shape> _below = new(64); // the shapes under a joining body, kept so a join allocates no list
 
     /// <summary>The nearest enabled body on <paramref name="o"/> or up its parents, in the world or not.</summary>
     internal static Body? NearestBody(GameObject? o)
