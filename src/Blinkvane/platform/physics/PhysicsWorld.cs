@@ -191,7 +191,11 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Delivers the moments collected by the last step(s) to the components. Called by the runtime right after <see cref="Step"/>.</summary>
-    internal void DispatchEvents() => DeliverEvents();
+    internal void DispatchEvents()
+    {
+        DeliverEvents();
+        FreeLeftProxies();
+    }
 
     /// <summary>Frees the Jitter world. The runtime's physics is unusable afterwards.</summary>
     public void Dispose()
