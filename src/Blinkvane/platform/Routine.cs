@@ -14,7 +14,12 @@ namespace Blinkvane.Platform;
 /// </summary>
 public abstract class Routine : IEnumerator
 {
-    protected Routine(Component owner) => Kept = new Sequence(owner, this, started: false);
+    protected Routine(Component owner)
+    {
+        Kept = new Sequence(owner, this, started: false);
+        // The owner's list of running sequences gets room too, or its first start would grow it.
+        owner.Sequences.EnsureCapacity(4);
+    }
 
     internal Sequence Kept;
 
