@@ -92,7 +92,7 @@ public sealed class AutoPlayer
             if (!_acted) yield return 6;
         }
         Log($"end: win {GameManager.IsWin} alive {PlayerController.Alive} hostage lost {HostageLost} kills {GameManager.CountEne}/{GameManager.TotalEne} throws {Throws}" +
-            $" by cause {string.Join(", ", PlayStats.Kills.Select(k => $"{k.Key} {k.Value}"))}");
+            $" by cause {string.Join(", ", PlayStats.Kills.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Key} {k.Value}"))}");
         Won = GameManager.IsWin && PlayerController.Alive && !HostageLost;
     }
 

@@ -21,8 +21,9 @@ public static class PlayStats
     /// <summary>Releases that only dropped what was held (an enemy beyond the lift range).</summary>
     public static int LetGo { get; private set; }
 
-    /// <summary>Kills by cause.</summary>
-    public static SortedDictionary<string, int> Kills { get; } = new(StringComparer.Ordinal);
+    /// <summary>Kills by cause (in no order: sort the keys to show them).</summary>
+    /// <remarks>A table with room for every cause, cleared and not shrunk between levels, so a kill never adds to it mid-level.</remarks>
+    public static Dictionary<string, int> Kills { get; } = new(16, StringComparer.Ordinal);
 
     public static void CountThrow() => Throws++;
 

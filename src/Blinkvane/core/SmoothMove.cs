@@ -37,6 +37,9 @@ public sealed class SmoothMove : Component
         IsItem = GameObject.GetComponent<IBeamTarget>() is { IsProp: true };
     }
 
+    // The shapes are gathered when the level is placed, not at the first hold in play.
+    protected internal override void OnFirstFrame() => _shapes ??= GameObject.GetComponentsInChildren<Shape>(true);
+
     /// <summary>Moves the object toward the beam point <paramref name="tdir"/>; once per frame while locked.</summary>
     public void Smooth(Vector3 tdir)
     {

@@ -69,6 +69,13 @@ public class EnemyBase : Component, IBeamTarget
     private static readonly ConditionalWeakTable<GameObject, object> s_lastShooter = new();
     private readonly object _shooterMark = new();
 
+    public EnemyBase()
+    {
+        _charge = new Charge(this);
+        _flight = new Flight(this);
+        _radiationPhases = new Radiation(this);
+    }
+
     protected internal override void OnCreate()
     {
         IsControll = false;
@@ -86,6 +93,15 @@ public class EnemyBase : Component, IBeamTarget
         outline = GameObject.GetComponent<Outline>();
 
         Tag = KeySave.TagEnemy;
+
+        // Each skin mesh gets a material list of its own, with room for the outline's two passes: a
+        // death then puts its material in place, and neither a lock nor a death makes a list mid-level.
+        foreach (var mesh in skin)
+        {
+            var own = new List<Material?>(mesh.Materials.Count + 2);
+            own.AddRange(mesh.Materials);
+            mesh.Materials = own;
+        }
 
         if (IsEneMonster)
         {
@@ -221,18 +237,33 @@ public class EnemyBase : Component, IBeamTarget
 
         IsBombForoce = false;
         TimeForce = 0f;
-        StartSequence(timeSetForce(GameManager.MaxTimeForce));
+        if (_charge.IsRunning) _charge = new Charge(this);
+        _charge.Limit = GameManager.MaxTimeForce;
+        StartSequence(_charge);
     }
 
+    // The sequences of a lock and a throw are kept objects: a player makes many of both in a level.
+    private Charge _charge;
+    private Flight _flight;
+    private Radiation _radiationPhases;
+
     /// <summary>The charge timer: counts the hold until it reaches the limit read at the lock.</summary>
-    private IEnumerator timeSetForce(float limit)
+    private sealed class Charge(EnemyBase e) : Routine(e)
     {
-        if (TimeForce >= limit) IsBombForoce = true;
-        while (IsControll && TimeForce < limit)
+        public float Limit;
+
+        public override bool MoveNext()
         {
-            TimeForce += Time.Delta;
-            if (TimeForce >= limit) IsBombForoce = true;
-            yield return null;
+            if (At == 0)
+            {
+                At = 1;
+                if (e.TimeForce >= Limit) e.IsBombForoce = true;
+            }
+            if (!e.IsControll || e.TimeForce >= Limit) return false;
+            e.TimeForce += e.Time.Delta;
+            if (e.TimeForce >= Limit) e.IsBombForoce = true;
+            Current = null;
+            return true;
         }
     }
 
@@ -274,9 +305,11 @@ public class EnemyBase : Component, IBeamTarget
             if (Rig != null) Rig.Velocity = v * KeySave.ForceThrow;
 
             PlayStats.CountThrow();
-            StartSequence(timeIsFly());
+            if (_flight.IsRunning) _flight = new Flight(this);
+            StartSequence(_flight);
             StopSequence(_radiation);
-            _radiation = StartSequence(TimeIsRadiation());
+            if (_radiationPhases.IsRunning) _radiationPhases = new Radiation(this);
+            _radiation = StartSequence(_radiationPhases);
         }
         else if (typeMove == typeMove.False)
         {
@@ -295,21 +328,53 @@ public class EnemyBase : Component, IBeamTarget
     }
 
     /// <summary>The flight phases: contacts with enemies, neutral things and props kill at once; after <see cref="KeySave.timeTagDie"/> any contact does.</summary>
-    private IEnumerator timeIsFly()
+    private sealed class Flight(EnemyBase e) : Routine(e)
     {
-        IsFly = false;
-        IsFlyTime = true;
-        yield return Wait.Seconds(KeySave.timeTagDie);
-        IsFly = true;
-        IsFlyTime = false;
+        private readonly Wait _wait = Wait.Seconds(KeySave.timeTagDie);
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    e.IsFly = false;
+                    e.IsFlyTime = true;
+                    At = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    e.IsFly = true;
+                    e.IsFlyTime = false;
+                    At = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>The danger window: the whole enemy hurts what it strikes for a while after a throw.</summary>
-    private IEnumerator TimeIsRadiation()
+    private sealed class Radiation(EnemyBase e) : Routine(e)
     {
-        SetLimbTags(KeySave.TagRadiation);
-        yield return Wait.Seconds(RadiationTime);
-        SetLimbTags(KeySave.TagNone);
+        private readonly Wait _wait = Wait.Seconds(RadiationTime);
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    e.SetLimbTags(KeySave.TagRadiation);
+                    At = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    e.SetLimbTags(KeySave.TagNone);
+                    At = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Every limb (and the root) becomes neutral.</summary>
@@ -462,11 +527,11 @@ public class EnemyBase : Component, IBeamTarget
         foreach (var mesh in skin)
         {
             if (mesh.IsDestroyed) continue;
-            var copy = new List<Material?>(mesh.Materials);
             foreach (var s in ragdollColiders)
                 if (!s.IsDestroyed) s.GameObject.Layer = Layers.Dead;
-            if (IndexMaterialDie >= 0 && IndexMaterialDie < copy.Count) copy[IndexMaterialDie] = die;
-            mesh.Materials = copy;
+            // The list is this enemy's own (made at its creation), so the material goes in place.
+            var materials = mesh.Materials;
+            if (IndexMaterialDie >= 0 && IndexMaterialDie < materials.Count) materials[IndexMaterialDie] = die;
         }
     }
 

@@ -62,9 +62,23 @@ public abstract class Component
     /// per-frame moment. It stops when stopped, when this component is destroyed, or when the
     /// object becomes inactive. Starting one on an inactive object does nothing.
     /// </summary>
-    public Sequence StartSequence(IEnumerator routine)
+    public Sequence StartSequence(IEnumerator routine) => Begin(new Sequence(this, routine));
+
+    /// <summary>
+    /// Starts a kept <paramref name="routine"/> (again) in its own sequence object, so that starting it
+    /// makes no garbage. It must not be running.
+    /// </summary>
+    public Sequence StartSequence(Routine routine)
     {
-        var seq = new Sequence(this, routine);
+        if (routine.IsRunning) throw new InvalidOperationException($"{routine.GetType().Name} is still running: start another one");
+        routine.Reset();
+        if (routine.Kept.Owner == this) routine.Kept.Restart(routine);
+        else routine.Kept = new Sequence(this, routine);
+        return Begin(routine.Kept);
+    }
+
+    private Sequence Begin(Sequence seq)
+    {
         if (GameObjectOrNull?.Runtime == null || !GameObject.ActiveInHierarchy || IsDestroyed)
         {
             seq.Finish();
@@ -85,7 +99,9 @@ public abstract class Component
     /// <summary>Stops every timed sequence and delayed call of this component.</summary>
     public void StopAllSequences()
     {
-        foreach (var s in Sequences.ToArray()) s.Finish();
+        // Each one leaves the list as it finishes; from the end, so no copy of the list is needed.
+        for (int i = Sequences.Count - 1; i >= 0; i--)
+            if (i < Sequences.Count) Sequences[i].Finish();
         Sequences.Clear();
     }
 

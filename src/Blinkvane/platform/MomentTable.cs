@@ -15,8 +15,46 @@ internal readonly record struct MomentSet(
 internal static class MomentTable
 {
     private static readonly ConcurrentDictionary<Type, MomentSet> s_cache = new();
+    private static readonly HashSet<Assembly> s_learnt = new();
 
-    public static MomentSet For(Type t) => s_cache.GetOrAdd(t, Build);
+    public static MomentSet For(Type t)
+    {
+        if (s_cache.TryGetValue(t, out var set)) return set;
+        Learn(t.Assembly);
+        return s_cache.GetOrAdd(t, Build);
+    }
+
+    // Worked out for every component type of an assembly at its first component (at the launch for
+    // the game's own), so that a type first switched on in play (a win screen's parts) does not
+    // reflect over its methods in the middle of a level.
+    private static void Learn(Assembly assembly)
+    {
+        lock (s_learnt)
+        {
+            if (!s_learnt.Add(assembly)) return;
+        }
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+        foreach (var t in types)
+        {
+            if (t == null || t.IsAbstract || t.ContainsGenericParameters || !t.IsSubclassOf(typeof(Component))) continue;
+            try
+            {
+                s_cache.TryAdd(t, Build(t));
+            }
+            catch (AmbiguousMatchException)
+            {
+                // An overload of a moment's name: left to be worked out (and reported) when it is used.
+            }
+        }
+    }
 
     private static MomentSet Build(Type t)
     {

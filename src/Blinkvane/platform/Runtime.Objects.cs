@@ -276,7 +276,18 @@ public sealed partial class Runtime
             if (c.FirstFrameDone || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled) continue; // queued again when enabled next
             c.FirstFrameDone = true;
-            if (c.Moments.FirstFrame) Safe(c, "first-frame", () => c.OnFirstFrame());
+            // Called here rather than through Safe: a lambda capturing the component would be an
+            // object made for every component that starts, and objects first switched on in play
+            // (a pooled effect, a dead enemy's limbs) start mid-level.
+            if (!c.Moments.FirstFrame) continue;
+            try
+            {
+                c.OnFirstFrame();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"first-frame moment of {c.GetType().Name} on '{c.GameObjectOrNull?.Name}' failed: {e}");
+            }
         }
         _firstFrameQueue.Clear();
     }
@@ -303,17 +314,27 @@ public sealed partial class Runtime
         if (anyDead) list.RemoveAll(c => c.IsDestroyed);
     }
 
+    // The batches being destroyed and the trees and component lists they walk, kept from frame to frame
+    // (a destroy's moments may destroy more, which the next round of the loop takes), so a bullet or
+    // an effect destroyed in play makes no garbage.
+    private readonly List<Component> _destroyingComponents = new();
+    private readonly List<GameObject> _destroyingObjects = new();
+    private readonly List<GameObject> _destroyTree = new();
+    private readonly List<Component> _destroyParts = new();
+
     private void ProcessDestroys()
     {
         while (_pendingDestroyObjects.Count > 0 || _pendingDestroyComponents.Count > 0)
         {
-            var comps = _pendingDestroyComponents.ToArray();
+            _destroyingComponents.AddRange(_pendingDestroyComponents);
             _pendingDestroyComponents.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
+            foreach (var c in _destroyingComponents) DestroyComponentNow(c);
+            _destroyingComponents.Clear();
 
-            var objs = _pendingDestroyObjects.ToArray();
+            _destroyingObjects.AddRange(_pendingDestroyObjects);
             _pendingDestroyObjects.Clear();
-            foreach (var o in objs) DestroyObjectNow(o);
+            foreach (var o in _destroyingObjects) DestroyObjectNow(o);
+            _destroyingObjects.Clear();
         }
     }
 
@@ -323,39 +344,63 @@ public sealed partial class Runtime
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Safe(c, "disable", () => c.OnDisabled());
+            SafeDisable(c);
         }
         c.StopAllSequences();
-        if (c.Created) Safe(c, "destroy", () => c.OnDestroyed());
+        if (c.Created) SafeDestroy(c);
         c.IsDestroyed = true;
         c.GameObjectOrNull?.RemoveComponentInternal(c);
+    }
+
+    private void SafeDestroy(Component c)
+    {
+        try { c.OnDestroyed(); }
+        catch (Exception e) { Log.Error($"destroy moment of {c.GetType().Name} on '{c.GameObjectOrNull?.Name}' failed: {e}"); }
     }
 
     private void DestroyObjectNow(GameObject root)
     {
         if (root.IsDestroyed) return;
-        var all = root.SelfAndDescendants().ToList();
-        foreach (var o in all)
-            foreach (var c in o.Components.ToArray())
-                if (c.EnabledCalled)
-                {
-                    c.EnabledCalled = false;
-                    Safe(c, "disable", () => c.OnDisabled());
-                }
-        foreach (var o in all)
+        // A moment below may destroy another tree at once; that one gets lists of its own.
+        bool outer = _destroyTree.Count == 0;
+        var all = outer ? _destroyTree : new List<GameObject>();
+        var parts = outer ? _destroyParts : new List<Component>();
+        CollectTree(root, all);
+        try
         {
-            Tweens.KillTarget(o);
-            foreach (var c in o.Components.ToArray())
+            foreach (var o in all)
             {
-                c.StopAllSequences();
-                if (c.Created && !c.IsDestroyed) Safe(c, "destroy", () => c.OnDestroyed());
-                c.IsDestroyed = true;
+                parts.Clear();
+                parts.AddRange(o.Components);
+                foreach (var c in parts)
+                    if (c.EnabledCalled)
+                    {
+                        c.EnabledCalled = false;
+                        SafeDisable(c);
+                    }
+            }
+            foreach (var o in all)
+            {
+                Tweens.KillTarget(o);
+                parts.Clear();
+                parts.AddRange(o.Components);
+                foreach (var c in parts)
+                {
+                    c.StopAllSequences();
+                    if (c.Created && !c.IsDestroyed) SafeDestroy(c);
+                    c.IsDestroyed = true;
+                }
+            }
+            foreach (var o in all)
+            {
+                o.IsDestroyed = true;
+                o.ActiveInHierarchyCache = false;
             }
         }
-        foreach (var o in all)
+        finally
         {
-            o.IsDestroyed = true;
-            o.ActiveInHierarchyCache = false;
+            all.Clear();
+            parts.Clear();
         }
         if (root.Parent != null)
         {

@@ -8,19 +8,43 @@ namespace Blinkvane.Platform;
 /// </summary>
 public sealed class Sequence
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // Room for a few nested routines from the start: a kept sequence then never grows it.
+    private readonly Stack<IEnumerator> _stack = new(4);
     private Wait? _wait;
     private double _waitEnd;
     private long _lastAdvancedFrame = -1;
 
-    internal Sequence(Component owner, IEnumerator routine)
+    internal Sequence(Component owner, IEnumerator routine, bool started = true)
     {
         Owner = owner;
-        _stack.Push(routine);
+        _root = routine;
+        IsRunning = started;
+        if (started) _stack.Push(routine);
     }
 
+    private IEnumerator _root;
+
+    /// <summary>How many times this sequence object has been started: the runner's entry for an earlier run is dead.</summary>
+    internal int Run { get; private set; }
+
+    /// <summary>Starts a finished sequence again with <paramref name="routine"/>, as a new one would start.</summary>
+    internal void Restart(IEnumerator routine)
+    {
+        _root = routine;
+        _stack.Clear();
+        _stack.Push(routine);
+        _wait = null;
+        _waitEnd = 0;
+        _lastAdvancedFrame = -1;
+        IsRunning = true;
+        Run++;
+    }
+
+    /// <summary>True when <paramref name="routine"/> is the one this sequence was started with.</summary>
+    internal bool Runs(IEnumerator routine) => _root == routine;
+
     public Component Owner { get; }
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning { get; private set; }
 
     internal void Finish()
     {

@@ -3,9 +3,16 @@ namespace Blinkvane.Platform;
 /// <summary>Resumes the runtime's timed sequences once per frame, in the order they were started.</summary>
 internal sealed class SequenceRunner
 {
-    private readonly List<Sequence> _all = new();
+    // A kept sequence object started again gets a new entry at the end, as a new sequence would; the
+    // entry of its earlier run stays dead until the end of the tick clears it out.
+    private readonly record struct Entry(Sequence Sequence, int Run)
+    {
+        public bool Live => Sequence.IsRunning && Sequence.Run == Run;
+    }
 
-    public void Register(Sequence s) => _all.Add(s);
+    private readonly List<Entry> _all = new();
+
+    public void Register(Sequence s) => _all.Add(new Entry(s, s.Run));
 
     public int Count => _all.Count;
 
@@ -14,9 +21,9 @@ internal sealed class SequenceRunner
         int n = _all.Count;
         for (int i = 0; i < n; i++)
         {
-            var s = _all[i];
-            if (s.Ready(runtime.Time)) s.Advance(runtime);
+            var e = _all[i];
+            if (e.Live && e.Sequence.Ready(runtime.Time)) e.Sequence.Advance(runtime);
         }
-        _all.RemoveAll(s => !s.IsRunning);
+        _all.RemoveAll(static e => !e.Live);
     }
 }

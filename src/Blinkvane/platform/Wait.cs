@@ -14,9 +14,10 @@ public abstract class Wait
 
     // Timed waits hold no state of their own (the sequence keeps when its wait ends), so one wait
     // per duration serves every sequence: a loop that waits a second each time makes no garbage.
-    // Durations are few in practice; past the cap (random durations, say) each wait is new.
+    // Durations are few in practice; past the cap (random durations, say) each wait is new. The table
+    // has its full size from the start, so a duration first used mid-level does not grow it.
     private const int MaxKeptWaits = 512;
-    private static readonly Dictionary<(float, bool), Wait> s_timed = new();
+    private static readonly Dictionary<(float, bool), Wait> s_timed = new(MaxKeptWaits);
 
     private static Wait Timed(float seconds, bool real)
     {

@@ -172,7 +172,8 @@ public sealed class CanvasManager : Component
         if (txtCountEnemy != null) txtCountEnemy.Text = CountText(count, total);
     }
 
-    // The counter's texts for the level's total, made once each: a kill then builds no new string.
+    // The counter's texts for the level's total, all made when the total is first shown: a kill then
+    // builds no new string.
     private string?[] _countTexts = Array.Empty<string?>();
     private int _countTotal = -1;
 
@@ -183,6 +184,7 @@ public sealed class CanvasManager : Component
         {
             _countTotal = total;
             _countTexts = new string?[total + 1];
+            for (int i = 0; i <= total; i++) _countTexts[i] = i.ToString(CultureInfo.InvariantCulture) + "/ " + total.ToString(CultureInfo.InvariantCulture);
         }
         return _countTexts[count] ??= count.ToString(CultureInfo.InvariantCulture) + "/ " + total.ToString(CultureInfo.InvariantCulture);
     }

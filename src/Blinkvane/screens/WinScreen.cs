@@ -127,6 +127,7 @@ public static class WinScreen
         // Confetti over the panel too: it keeps falling as the panel comes in.
         var confetti = UiFactory.Add<ConfettiEmitter>(root, "Confetti");
         confetti.Stretch();
+        confetti.Prepare();
         win.Confetti = confetti.GameObject;
         confetti.GameObject.SetActive(false);
 

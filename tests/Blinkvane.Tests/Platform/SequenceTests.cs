@@ -185,6 +185,60 @@ public sealed class SequenceGarbageTests
         Assert.Equal(new long[] { 40, 70 }, b);
     }
 
+    /// <summary>Logs its mark when started and on each of the next two frames, then ends.</summary>
+    private sealed class ThreeFrames(Component owner, List<int> log, int mark) : Routine(owner)
+    {
+        public override bool MoveNext()
+        {
+            log.Add(mark);
+            if (At == 2) return false;
+            At++;
+            Current = null;
+            return true;
+        }
+    }
+
+    private static IEnumerator EveryFrame(List<int> log, int mark)
+    {
+        while (true)
+        {
+            log.Add(mark);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_kept_routine_started_again_runs_as_a_new_sequence_would_and_allocates_nothing()
+    {
+        var runtime = new Runtime();
+        var host = runtime.CreateObject("host").AddComponent<Host>();
+        var log = new List<int>(1024);
+        var routine = new ThreeFrames(host, log, 1);
+        var first = host.StartSequence(routine);
+        host.StartSequence(EveryFrame(log, 2));
+        runtime.Frame(1 / 60.0);
+        Assert.Equal(new[] { 1, 2, 1, 2 }, log);
+        Assert.Throws<InvalidOperationException>(() => host.StartSequence(routine));
+
+        // Stopped and started again in one frame: it starts over and now runs after the one started later.
+        host.StopSequence(first);
+        host.StartSequence(routine);
+        log.Clear();
+        for (int i = 0; i < 3; i++) runtime.Frame(1 / 60.0);
+        Assert.Equal(new[] { 2, 1, 2, 1, 2 }, log);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            host.StartSequence(routine);
+            for (int f = 0; f < 3; f++) runtime.Frame(1 / 60.0);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(routine.IsRunning);
+        Assert.Equal(5 + 50 * 6, log.Count);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_frame_with_a_looping_timed_wait_and_services_with_nothing_due_allocates_nothing()
     {

@@ -9,9 +9,10 @@ namespace Blinkvane.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Room for a model's parameters from the start: the first lock or death sets ones not set before.
+    private readonly Dictionary<string, bool> _bools = new(16, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(16, StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(16, StringComparer.Ordinal);
     private bool _bound;
     private AnimationController? _controller;
 
@@ -29,7 +30,7 @@ public sealed class Animator : Component
     public float Speed { get; set; } = 1f;
 
     /// <summary>Every event fired, newest last (tools and tests); kept short.</summary>
-    public List<string> RecentEvents { get; } = new();
+    public List<string> RecentEvents { get; } = new(33);
 
     public void SetTrigger(string name) => _triggers.Add(name);
     public void ResetTrigger(string name) => _triggers.Remove(name);

@@ -14,11 +14,14 @@ public sealed class AudioSystem
 
     public IAudioBackend? Backend { get; set; }
 
+    // This table and the history have their full size from the start, so the first plays of a
+    // session do not grow them mid-level.
+
     /// <summary>Times each slot (or clip name when it has no slot) was played with a volume above 0.</summary>
-    public Dictionary<string, int> PlayCounts { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, int> PlayCounts { get; } = new(64, StringComparer.Ordinal);
 
     /// <summary>Every one-shot, in order: clip, slot, effective volume (the oldest are dropped past a few thousand).</summary>
-    public List<(string Clip, string? Slot, float Volume)> History { get; } = new();
+    public List<(string Clip, string? Slot, float Volume)> History { get; } = new(HistoryLimit + 1);
 
     /// <summary>Sources that have been enabled at least once and are not destroyed.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;

@@ -14,7 +14,8 @@ internal sealed class BodyProxy
 
     public readonly Body Owner;
     public readonly RigidBody Rb;
-    public readonly List<ShapeProxy> Shapes = new();
+    // Room for a few from the start: a body whose shapes are off at first (a limb) gets them in play.
+    public readonly List<ShapeProxy> Shapes = new(4);
     public int ListIndex = -1;
 
     /// <summary>Centre of mass in the body object's frame; the Jitter body sits there.</summary>

@@ -6,12 +6,36 @@ namespace Blinkvane.Platform.Physics;
 // Bodies and shapes joining and leaving the world, and body properties.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<BodyProxy> _bodies = new();
-    private readonly List<ShapeProxy> _shapes = new();
-    private readonly List<ShapeProxy> _triggers = new();
-    private readonly Dictionary<ulong, ShapeProxy> _byId = new();
-    private readonly List<Shape> _rehome = new();
-    private readonly List<Shape> _below = new(); // the shapes under a joining body, kept so a join allocates no list
+    private readonly List<BodyProxy> _bodies = new(BodyRoom);
+    private readonly List<ShapeProxy> _shapes = new(ShapeRoom);
+    private readonly List<ShapeProxy> _triggers = new(PairRoom);
+    private readonly Dictionary<ulong, ShapeProxy> _byId = new(ShapeRoom);
+    private readonly List<Shape> _rehome = new(64);
+    private readonly List<Shape> _below = new(64); // the shapes under a joining body, kept so a join allocates no list
+
+    // Proxies that left the world, until the moments of their pairs and volumes have gone out.
+    private readonly List<ShapeProxy> _left = new(ShapeRoom);
+
+    /// <summary>
+    /// After a step's moments: a proxy that left before that step has had its pairs and volumes ended
+    /// and those moments delivered, so nothing refers to it; its shape may use it again.
+    /// </summary>
+    private void FreeLeftProxies()
+    {
+        int kept = 0;
+        for (int i = 0; i < _left.Count; i++)
+        {
+            var p = _left[i];
+            if (p.LeftStep >= _step)
+            {
+                _left[kept++] = p;
+                continue;
+            }
+            p.Retire();
+            if (p.Owner.Impl == null && !p.Owner.IsDestroyed) p.Owner.Spare = p;
+        }
+        _left.RemoveRange(kept, _left.Count - kept);
+    }
 
     /// <summary>The nearest enabled body on <paramref name="o"/> or up its parents, in the world or not.</summary>
     internal static Body? NearestBody(GameObject? o)
@@ -337,14 +361,16 @@ public sealed partial class PhysicsWorld
             host.Friction = s.Friction;
             host.Restitution = s.Restitution;
         }
-        var p = new ShapeProxy(s, body, host)
-        {
-            IsTrigger = s.IsTrigger,
-            Layer = o.Layer & 31, // layers are 0 to 31; a stray value must not break the filter tables
-            LayerVersion = o.LayerVersion,
-            Group = body?.Owner.CollisionGroup ?? 0,
-            MovedStep = _step,
-        };
+        // The shape's proxy of an earlier stay when it is free, else a new one: either way with a new id.
+        var p = s.Spare;
+        s.Spare = null;
+        if (p != null) p.Revive(body, host);
+        else p = new ShapeProxy(s, body, host);
+        p.IsTrigger = s.IsTrigger;
+        p.Layer = o.Layer & 31; // layers are 0 to 31; a stray value must not break the filter tables
+        p.LayerVersion = o.LayerVersion;
+        p.Group = body?.Owner.CollisionGroup ?? 0;
+        p.MovedStep = _step;
         ComputeFrame(p);
         p.SetHostPose(body == null ? p.FrameOffset : p.FrameOffset - body.Com, p.FrameRotation);
         host.AddShape(p, MassInertiaUpdateMode.Preserve);
@@ -379,6 +405,8 @@ public sealed partial class PhysicsWorld
             p.TriggerIndex = -1;
         }
         _pairsNeedCheck = true;
+        p.LeftStep = _step;
+        _left.Add(p);
         if (!fromHost) return;
         // What rested on the shape must notice it is gone.
         WakeTouching(p.Host);

@@ -29,10 +29,10 @@ public sealed partial class PhysicsWorld
 
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
-    private readonly List<CollideRecord> _records = new();
-    private readonly List<ContactPair> _pairs = new();
-    private readonly Dictionary<ArbiterKey, int> _pairIndex = new();
-    private readonly List<PhysicsEvent> _begun = new();
+    private readonly List<CollideRecord> _records = new(EventRoom);
+    private readonly List<ContactPair> _pairs = new(PairRoom);
+    private readonly Dictionary<ArbiterKey, int> _pairIndex = new(PairRoom);
+    private readonly List<PhysicsEvent> _begun = new(PairRoom);
     private bool _pairsNeedCheck;
 
     // Both run inside Jitter's step, on the stepping thread: record and leave.

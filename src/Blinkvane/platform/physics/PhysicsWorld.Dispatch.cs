@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
     /// <summary>One moment of one shape pair. Normal points from B toward A; relative velocity is A's minus B's.</summary>
     private readonly record struct PhysicsEvent(ContactMoments Kind, ShapeProxy A, ShapeProxy B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
-    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<PhysicsEvent> _events = new(EventRoom);
 
     private void Emit(ContactMoments kind, ShapeProxy a, ShapeProxy b, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
         _events.Add(new PhysicsEvent(kind, a, b, point, normal, relativeVelocity));

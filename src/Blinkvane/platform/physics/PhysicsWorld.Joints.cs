@@ -6,7 +6,7 @@ namespace Blinkvane.Platform.Physics;
 // Ball joints for ragdolls: a ball socket plus a swing cone and a twist limit.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<JointProxy> _joints = new();
+    private readonly List<JointProxy> _joints = new(BodyRoom);
     private bool _jointsPending;
 
     internal void AddJoint(BallJoint j)

@@ -6,8 +6,8 @@ namespace Blinkvane.Platform.Physics;
 // Matching Jitter to the scene before a step, and the scene to Jitter after it.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<BodyProxy> _writeBack = new();
-    private readonly List<BodyProxy> _sorted = new();
+    private readonly List<BodyProxy> _writeBack = new(BodyRoom);
+    private readonly List<BodyProxy> _sorted = new(BodyRoom);
     private int[] _depthStart = new int[16];
     private readonly HashSet<int> _touchingGroups = new(64);
 

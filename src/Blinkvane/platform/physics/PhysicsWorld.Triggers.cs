@@ -16,10 +16,10 @@ public sealed partial class PhysicsWorld
         public int SeenStep;
     }
 
-    private readonly List<TriggerPair> _triggerPairs = new();
-    private readonly Dictionary<ArbiterKey, int> _triggerIndex = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
-    private readonly List<TriggerPair> _entered = new();
+    private readonly List<TriggerPair> _triggerPairs = new(PairRoom);
+    private readonly Dictionary<ArbiterKey, int> _triggerIndex = new(PairRoom);
+    private readonly List<IDynamicTreeProxy> _hits = new(64);
+    private readonly List<TriggerPair> _entered = new(64);
 
     private void CollectTriggers()
     {

@@ -35,6 +35,10 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Runtime _runtime;
     private readonly uint[] _collide = new uint[32];
+
+    // The bookkeeping lists start with room for a busy level (its ragdolls' limbs joining as enemies
+    // die, a heap of them touching), so the first deaths and piles in play do not grow them.
+    private const int BodyRoom = 512, ShapeRoom = 1024, PairRoom = 256, EventRoom = 1024;
     private World? _world;
     private bool _disposed;
     private Vector3 _gravity = new(0, -9.81f, 0);
@@ -187,7 +191,11 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Delivers the moments collected by the last step(s) to the components. Called by the runtime right after <see cref="Step"/>.</summary>
-    internal void DispatchEvents() => DeliverEvents();
+    internal void DispatchEvents()
+    {
+        DeliverEvents();
+        FreeLeftProxies();
+    }
 
     /// <summary>Frees the Jitter world. The runtime's physics is unusable afterwards.</summary>
     public void Dispose()

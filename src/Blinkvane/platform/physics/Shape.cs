@@ -27,6 +27,7 @@ public abstract class Shape : Component
     private float _restitution;
     private SurfaceMaterial _surface;
     internal ShapeProxy? Impl; // owned by the physics world
+    internal ShapeProxy? Spare; // the proxy of its last stay in the world, once nothing refers to it any more
 
     /// <summary>A trigger volume reports <see cref="Component.OnTriggerEntered"/> / <see cref="Component.OnTriggerLeft"/> and is passed through.</summary>
     public bool IsTrigger
@@ -100,6 +101,10 @@ public abstract class Shape : Component
     internal abstract ShapeGeometry GetGeometry(Vector3 scale);
 
     protected void Changed() => World?.OnShapeChanged(this);
+
+    // The proxy is made as the shape is placed (with its level), so a shape that first joins in
+    // play (a dead enemy's limb) makes none then.
+    protected internal override void OnCreate() => Spare ??= new ShapeProxy(this);
 
     protected internal override void OnEnabled() => World?.AddShape(this);
     protected internal override void OnDisabled() => World?.RemoveShape(this);

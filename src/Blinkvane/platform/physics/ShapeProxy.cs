@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -7,8 +9,10 @@ namespace Blinkvane.Platform.Physics;
 
 /// <summary>
 /// One of our shapes as Jitter sees it: a box, sphere or capsule placed at an offset inside its host
-/// body, carrying the layer, trigger flag and group our filters need. A fresh proxy is made each time
-/// a shape joins the world (or moves to another body), so a pair of proxies names one contact's life.
+/// body, carrying the layer, trigger flag and group our filters need. Each stay of a shape in the
+/// world (joining, or moving to another body) has an id of its own, so a pair of ids names one
+/// contact's life: a proxy that left is used again for the shape's next stay only once no pair,
+/// volume or moment refers to it, under a new id.
 /// </summary>
 internal sealed class ShapeProxy : RigidBodyShape
 {
@@ -19,12 +23,57 @@ internal sealed class ShapeProxy : RigidBodyShape
         Host = host;
     }
 
+    /// <summary>A proxy made ahead of the shape's first stay; <see cref="Revive"/> readies it then.</summary>
+    public ShapeProxy(Shape owner)
+    {
+        Owner = owner;
+        Host = null!;
+    }
+
     public readonly Shape Owner;
 
     /// <summary>The body the shape belongs to, or null for a static shape (which owns <see cref="Host"/>).</summary>
-    public readonly BodyProxy? Body;
+    public BodyProxy? Body { get; private set; }
 
-    public readonly RigidBody Host;
+    public RigidBody Host { get; private set; }
+
+    /// <summary>The step in which the proxy left the world; it is free for another stay once a later step's moments are out.</summary>
+    public int LeftStep;
+
+    // Jitter gives every shape an id from its one counter as the shape is made; a proxy used again
+    // takes the next id at the same moment a new one would, so the ids (and with them the solver's
+    // order) are exactly those of a new proxy.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(ShapeId))]
+    private static extern ref ulong IdOf(Jitter2.Collision.Shapes.Shape shape);
+
+    /// <summary>Readies a proxy that left the world for the shape's next stay, as a new one would start.</summary>
+    public void Revive(BodyProxy? body, RigidBody host)
+    {
+        IdOf(this) = World.RequestId();
+        Body = body;
+        Host = host;
+        InWorld = false;
+        IsTrigger = false;
+        Layer = LayerVersion = Group = MovedStep = LeftStep = 0;
+        ListIndex = TriggerIndex = -1;
+        Geometry = default;
+        FrameOffset = default;
+        FrameRotation = Quaternion.Identity;
+        SeenVersion = long.MinValue;
+        _offset = default;
+        _rotation = JMatrix.Identity;
+        _rotated = false;
+        _rxCountA = _rxCountB = -1;
+        _rxLastA = _rxLastB = null;
+        _rx = default;
+    }
+
+    /// <summary>Lets go of the bodies of the last stay while the proxy waits to be used again.</summary>
+    public void Retire()
+    {
+        Body = null;
+        Host = null!;
+    }
 
     public bool InWorld;
     public bool IsTrigger;

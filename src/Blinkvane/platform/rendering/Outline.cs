@@ -25,15 +25,27 @@ public sealed class Outline : Component
         _ = FillPass;
     }
 
-    protected internal override void OnFirstFrame() => VisibleThroughWalls = true;
+    // Filled afresh on each show and hide, so neither makes a list.
+    private readonly List<MeshRenderer> _meshes = new();
+
+    protected internal override void OnFirstFrame()
+    {
+        VisibleThroughWalls = true;
+        // Room for the two passes from the start, so the first show does not grow the lists mid-level.
+        GameObject.GetComponentsInChildren(_meshes, true);
+        foreach (var r in _meshes) r.Materials.EnsureCapacity(r.Materials.Count + 2);
+        _meshes.Clear();
+    }
 
     public void GetOutLine()
     {
-        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
+        GameObject.GetComponentsInChildren(_meshes, true);
+        foreach (var r in _meshes)
         {
             r.Materials.Add(MaskPass);
             r.Materials.Add(FillPass);
         }
+        _meshes.Clear();
         FillPass.Color = OutlineColor;
         FillPass.OutlineWidth = OutlineWidth;
         FillPass.OutlineThroughWalls = VisibleThroughWalls;
@@ -42,11 +54,13 @@ public sealed class Outline : Component
 
     public void ResetOutLine()
     {
-        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
+        GameObject.GetComponentsInChildren(_meshes, true);
+        foreach (var r in _meshes)
         {
             r.Materials.Remove(MaskPass);
             r.Materials.Remove(FillPass);
         }
+        _meshes.Clear();
     }
 
     /// <summary>True while at least one pair of passes is on some mesh.</summary>

@@ -124,6 +124,9 @@ public sealed class ConfettiEmitter : Widget
         }
     }
 
+    /// <summary>Makes the pieces now (a screen does this as it is built), so the first burst in play makes none.</summary>
+    public void Prepare() => EnsurePieces();
+
     private void EnsurePieces()
     {
         if (_images.Length == Count) return;

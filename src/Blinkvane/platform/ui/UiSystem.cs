@@ -75,8 +75,10 @@ public sealed class UiSystem
         return list;
     }
 
-    private readonly List<Canvas> _order = new();
-    private readonly List<Widget> _hitList = new();
+    // Room for every widget of the busiest screen from the start: the hit test fills the list on each
+    // press, and more widgets shown than ever before (a win screen over the game) would grow it then.
+    private readonly List<Canvas> _order = new(16);
+    private readonly List<Widget> _hitList = new(1024);
 
     private static void Collect(GameObject o, Canvas canvas, List<Widget> list)
     {

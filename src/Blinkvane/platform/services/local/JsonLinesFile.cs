@@ -37,7 +37,8 @@ public sealed class JsonLinesFile
                 var info = new FileInfo(Path);
                 if (info.Exists && info.Length > 0 && info.Length + bytes.Length > MaxBytes)
                     File.Move(Path, RotatedPath, overwrite: true);
-                using var f = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // Unbuffered: the line goes down in one write, and a buffer would be 4 KB made per line.
+                using var f = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
                 f.Write(bytes);
                 _failed = false;
             }
