@@ -515,8 +515,17 @@ public sealed class UiRenderer : IScreenCover, IDisposable
     private bool TextCovered(in TextLook t)
     {
         if (!_culling || _coreFrom >= _cores.Count) return false;
+        return TextPixels(t, out float x0, out float y0, out float x1, out float y1) && CoveredLater(x0, y0, x1, y1);
+    }
+
+    /// <summary>The pixels this frame's lines of text may touch, outline and shadow included; false when no line has text.</summary>
+    private bool TextPixels(in TextLook t, out float x0, out float y0, out float x1, out float y1)
+    {
         float pad = t.OutlinePx + MathF.Max(MathF.Abs(t.ShadowOffset.X), MathF.Abs(t.ShadowOffset.Y)) + t.Px * 0.3f + 2f;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        x0 = float.MaxValue;
+        y0 = float.MaxValue;
+        x1 = float.MinValue;
+        y1 = float.MinValue;
         for (int i = 0; i < _linePlaces.Count; i++)
         {
             var (at, width) = _linePlaces[i];
@@ -526,7 +535,9 @@ public sealed class UiRenderer : IScreenCover, IDisposable
             x1 = MathF.Max(x1, at.X + width);
             y1 = MathF.Max(y1, at.Y + t.Px);
         }
-        return x1 > x0 && CoveredLater(x0 - pad, y0 - pad, x1 + pad, y1 + pad);
+        if (x1 <= x0) return false;
+        (x0, y0, x1, y1) = (x0 - pad, y0 - pad, x1 + pad, y1 + pad);
+        return true;
     }
 
     private static Vector2 ShadowOffset(Label label, Matrix3x2 m)
@@ -605,20 +616,9 @@ public sealed class UiRenderer : IScreenCover, IDisposable
         }
         k.LastUsed = _frame;
         // Where the picture's corner is relative to the first line, and how big it is.
-        float pad = t.OutlinePx + MathF.Max(MathF.Abs(t.ShadowOffset.X), MathF.Abs(t.ShadowOffset.Y)) + t.Px * 0.3f + 2f;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < _linePlaces.Count; i++)
-        {
-            var (at, width) = _linePlaces[i];
-            if (width <= 0f) continue;
-            x0 = MathF.Min(x0, at.X);
-            y0 = MathF.Min(y0, at.Y);
-            x1 = MathF.Max(x1, at.X + width);
-            y1 = MathF.Max(y1, at.Y + t.Px);
-        }
-        if (x1 <= x0) return true;
-        var corner = new Vector2(MathF.Floor(x0 - pad), MathF.Floor(y0 - pad));
-        var size = new Vector2(MathF.Ceiling(x1 + pad) - corner.X, MathF.Ceiling(y1 + pad) - corner.Y);
+        if (!TextPixels(t, out float x0, out float y0, out float x1, out float y1)) return true;
+        var corner = new Vector2(MathF.Floor(x0), MathF.Floor(y0));
+        var size = new Vector2(MathF.Ceiling(x1) - corner.X, MathF.Ceiling(y1) - corner.Y);
         var first = _linePlaces[0].At;
         if (size.X * size.Y > 0.5f * _screenW * _screenH) return false;
 
