@@ -102,7 +102,6 @@ public sealed class UiRenderer : IScreenCover, IDisposable
         }
         if (!_prepared) Prepare(runtime);
         _prepared = false;
-        _coreFrom = 0;
         SweepKept();
         int ordinal = 0;
         for (int ci = 0; ci < _canvases.Count; ci++)
@@ -752,7 +751,6 @@ public sealed class UiRenderer : IScreenCover, IDisposable
         int count = 0;
         for (int k = 0; k < screen.Count; k++) count += Math.Max(0, screen[k].Length - 2) * 4;
         Rlgl.CheckRenderBatchLimit(count);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int pass = 0; pass < (whiteMiddle ? 2 : 1); pass++)
         {
             bool white = pass == 1;
