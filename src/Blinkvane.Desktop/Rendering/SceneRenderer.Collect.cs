@@ -17,6 +17,12 @@ public sealed partial class SceneRenderer
         public readonly List<Matrix4x4> Transforms = new();
         public float Nearest;
         public long LastUsed;
+        /// <summary>The batches of the mesh's coarser copies (same look and colour), finest first.</summary>
+        public Batch[] Lods = Array.Empty<Batch>();
+        /// <summary>For a coarser copy's batch: how far the copy lies from the mesh at most (mesh units).</summary>
+        public float Error;
+        /// <summary>The mesh's version the copies were made for.</summary>
+        public int Version;
     }
 
     private enum BlendKind { Mesh, Billboard, Beam, Shadow }
@@ -53,10 +59,17 @@ public sealed partial class SceneRenderer
     private float _cullKx;
     private float _cullKy;
     private float _pixelsPerUnit;
+    private float _fogStart;
+    private float _fogSpan;
+    private bool _fogOn;
 
     private void Collect(Runtime runtime)
     {
-        foreach (var b in _batches.Values) b.Transforms.Clear();
+        foreach (var b in _batches.Values)
+        {
+            b.Transforms.Clear();
+            foreach (var l in b.Lods) l.Transforms.Clear();
+        }
         _opaque.Clear();
         _blended.Clear();
         _outlineGroups.Clear();
@@ -68,11 +81,19 @@ public sealed partial class SceneRenderer
         _cullKx = MathF.Sqrt(1f + _cullX * _cullX);
         _cullKy = MathF.Sqrt(1f + _cullY * _cullY);
         _pixelsPerUnit = _height / (2f * tan);
+        var rs = runtime.Render;
+        _fogOn = rs.Fog;
+        _fogStart = rs.FogStart;
+        _fogSpan = MathF.Max(rs.FogEnd - rs.FogStart, 1e-3f);
 
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         foreach (var b in _batches.Values)
+        {
             if (b.Transforms.Count > 0) _opaque.Add(b);
+            foreach (var l in b.Lods)
+                if (l.Transforms.Count > 0) _opaque.Add(l);
+        }
         if (_frame % 600 == 0)
         {
             // Forget batches nothing has drawn for a while, so meshes of destroyed objects are not
@@ -128,6 +149,44 @@ public sealed partial class SceneRenderer
         float sy = _height * 0.5f - y / z * _pixelsPerUnit;
         float r = 1.5f * radius * _pixelsPerUnit / (z - radius) + 2f;
         return Cover.Hides(sx - r, sy - r, sx + r, sy + r);
+    }
+
+    /// <summary>Largest on-screen move of a vertex a coarser copy may make, in pixels.</summary>
+    private const float LodPixels = 1.5f;
+
+    /// <summary>
+    /// The batch of the coarsest copy that moves no vertex more than <see cref="LodPixels"/> on
+    /// screen at the mesh's nearest point. In fog a move shows less (the thing is mostly fog colour),
+    /// so up to twice as much is allowed there.
+    /// </summary>
+    private Batch PickLod(Batch b, GameMaterial m, float z, float dist, float radius, float scale)
+    {
+        float near = MathF.Max(z - radius, _camera!.Near);
+        float pixelsPerMeshUnit = scale * _pixelsPerUnit / near;
+        float allowedPixels = LodPixels;
+        if (_fogOn)
+        {
+            float fog = m.FogStrength * Math.Clamp((dist - radius - _fogStart) / _fogSpan, 0f, 1f);
+            allowedPixels = MathF.Min(2f * LodPixels, LodPixels / MathF.Max(1f - fog, 0.01f));
+        }
+        float allowed = allowedPixels / pixelsPerMeshUnit;
+        var lods = b.Lods;
+        int pick = -1;
+        while (pick + 1 < lods.Length && lods[pick + 1].Error <= allowed) pick++;
+        return pick < 0 ? b : lods[pick];
+    }
+
+    /// <summary>
+    /// The batches of a mesh's coarser copies, made with the mesh's own (and again when the mesh
+    /// changes), so that a thing coming nearer or going away makes no garbage.
+    /// </summary>
+    private static void MakeLods(Batch b)
+    {
+        var levels = MeshLod.Of(b.Mesh);
+        b.Version = b.Mesh.Version;
+        b.Lods = levels.Length == 0 ? Array.Empty<Batch>() : new Batch[levels.Length];
+        for (int l = 0; l < levels.Length; l++)
+            b.Lods[l] = new Batch { Mesh = levels[l].Mesh, Material = b.Material, Error = levels[l].Error };
     }
 
     private float BeamDistance(BeamLine l)
@@ -211,10 +270,13 @@ public sealed partial class SceneRenderer
                 if (!_batches.TryGetValue(key, out var b))
                 {
                     b = new Batch { Mesh = mesh, Material = m };
+                    MakeLods(b);
                     _batches[key] = b;
                 }
-                if (b.Transforms.Count == 0 || dist < b.Nearest) b.Nearest = dist;
+                else if (b.Version != mesh.Version) MakeLods(b);
                 b.LastUsed = _frame;
+                if (b.Lods.Length > 0) b = PickLod(b, m, z, dist, radius, scale);
+                if (b.Transforms.Count == 0 || dist < b.Nearest) b.Nearest = dist;
                 b.Transforms.Add(transposed);
             }
             else

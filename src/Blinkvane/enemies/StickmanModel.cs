@@ -198,20 +198,20 @@ public static class StickmanModel
         return o;
     }
 
-    private static Mesh Cached(string key, float k, Func<Mesh> make)
+    /// <summary>A mesh made once per process, with its coarser copies for when it is drawn small.</summary>
+    private static Mesh Cached(string key, float k, Func<MeshBuilder, Mesh> make)
     {
         lock (s_meshes)
         {
             if (s_meshes.TryGetValue((key, k), out var m)) return m;
-            m = make();
+            m = MeshLod.Build(make);
             s_meshes[(key, k)] = m;
             return m;
         }
     }
 
-    private static Mesh PartMesh(Part part, float thick) => Cached(part.Name, thick, () =>
+    private static Mesh PartMesh(Part part, float thick) => Cached(part.Name, thick, b =>
     {
-        var b = new MeshBuilder();
         float r = part.Radius * thick;
         switch (part.Name)
         {
@@ -251,9 +251,8 @@ public static class StickmanModel
 
     private static void AddEyes(GameObject head, Variant variant, float thick)
     {
-        var mesh = Cached("eyes", 1f, () =>
+        var mesh = Cached("eyes", 1f, b =>
         {
-            var b = new MeshBuilder();
             b.Color = Color.White;
             b.Sphere(new Vector3(-0.068f, 0.2f, 0.15f), 0.048f, 6, 4);
             b.Sphere(new Vector3(0.068f, 0.2f, 0.15f), 0.048f, 6, 4);
@@ -265,9 +264,8 @@ public static class StickmanModel
         // Angry brows for enemies; the hostage looks worried instead (no brows, round eyes).
         FitToHead(AddMesh(head, "Eyes", mesh, new Material("Eyes", Color.White) { Gloss = 0.6f }), thick);
         if (variant == Variant.Hostage) return;
-        var brows = Cached("brows", 1f, () =>
+        var brows = Cached("brows", 1f, b =>
         {
-            var b = new MeshBuilder();
             b.Color = Color.FromHex("#15161c");
             b.Box(new Vector3(-0.07f, 0.262f, 0.155f), new Vector3(0.1f, 0.025f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f));
             b.Box(new Vector3(0.07f, 0.262f, 0.155f), new Vector3(0.1f, 0.025f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f));
@@ -278,10 +276,10 @@ public static class StickmanModel
 
     private static void AddGun(GameObject hand)
     {
-        var mesh = Cached("gun", 1f, () =>
+        var mesh = Cached("gun", 1f, b =>
         {
             // Chunky, so that it reads at phone size in the hand.
-            var b = new MeshBuilder { Transform = Matrix4x4.CreateScale(1.5f) };
+            b.Transform = Matrix4x4.CreateScale(1.5f);
             b.Color = Color.FromHex("#3a3d48");
             b.Box(new Vector3(0, 0.02f, 0.1f), new Vector3(0.08f, 0.11f, 0.3f));
             b.Color = Color.FromHex("#24262e");
@@ -299,9 +297,8 @@ public static class StickmanModel
 
     private static void AddLauncher(GameObject torso)
     {
-        var mesh = Cached("launcher", 1f, () =>
+        var mesh = Cached("launcher", 1f, b =>
         {
-            var b = new MeshBuilder();
             b.Color = Color.FromHex("#5f7d3c");
             b.With(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, -0.5f),
                 x => x.Cylinder(Vector3.Zero, 0.12f, 0.12f, 1.05f, 12));
@@ -323,9 +320,8 @@ public static class StickmanModel
 
     private static void AddShield(GameObject forearm)
     {
-        var mesh = Cached("shield", 1f, () =>
+        var mesh = Cached("shield", 1f, b =>
         {
-            var b = new MeshBuilder();
             // A rounded plate: a low lathe seen face on, with a rim and a boss.
             b.Color = Color.FromHex("#c5ccd6");
             b.With(Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateScale(1f, 1.25f, 1f),
@@ -347,9 +343,8 @@ public static class StickmanModel
 
     private static void AddHat(GameObject head, Color color, bool cap, float thick, bool metal = false)
     {
-        var mesh = Cached(cap ? "cap" : "helmet", 1f, () =>
+        var mesh = Cached(cap ? "cap" : "helmet", 1f, b =>
         {
-            var b = new MeshBuilder();
             var profile = new List<Vector2>();
             for (int i = 0; i <= 5; i++)
             {
@@ -368,9 +363,8 @@ public static class StickmanModel
 
     private static void AddBubble(GameObject root)
     {
-        var mesh = Cached("bubble", 1f, () =>
+        var mesh = Cached("bubble", 1f, b =>
         {
-            var b = new MeshBuilder();
             b.Color = Color.White;
             b.With(Matrix4x4.CreateScale(0.5f, 0.34f, 0.12f), x => x.Sphere(Vector3.Zero, 1f, 12, 8));
             b.With(Matrix4x4.CreateRotationZ(MathF.PI * 0.85f) * Matrix4x4.CreateTranslation(-0.18f, -0.26f, 0),

@@ -66,15 +66,36 @@ public static class IslandModel
     {
         var key = (style.Name, (int)MathF.Round(size * 10f), seed, decorate);
         if (s_cache.TryGet(key, out var m)) return m;
-        var made = style.Terrain == MapStyle.Kind.City ? Rooftop(style, size, seed, decorate) : Natural(style, size, seed, decorate);
+        var made = Make(style, size, seed, decorate, 1f, out _);
+        if (made.Decor is { } decor)
+        {
+            // The decoration is most of a far island's vertices: it gets copies with fewer segments
+            // round its trunks, cacti and towers, made by the same code from the same seed.
+            var levels = new List<MeshLod.Level>();
+            int last = decor.Positions.Length;
+            foreach (float d in MeshLod.Details)
+            {
+                var copy = Make(style, size, seed, true, d, out float error).Decor;
+                if (copy == null || copy.Positions.Length > last * 0.75f) continue;
+                levels.Add(new MeshLod.Level(copy, MathF.Max(error, levels.Count > 0 ? levels[^1].Error : 0f)));
+                last = copy.Positions.Length;
+            }
+            if (levels.Count > 0) MeshLod.Provide(decor, levels.ToArray());
+        }
         s_cache.Add(key, made);
         return made;
     }
 
+    private static (Mesh Ground, Mesh? Decor, Mesh? Walls) Make(MapStyle style, float size, int seed, bool decorate, float detail, out float decorError) =>
+        style.Terrain == MapStyle.Kind.City
+            ? Rooftop(style, size, seed, decorate, detail, out decorError)
+            : Natural(style, size, seed, decorate, detail, out decorError);
+
     // ---- natural islands ----
 
-    private static (Mesh, Mesh?, Mesh?) Natural(MapStyle style, float size, int seed, bool decorate)
+    private static (Mesh, Mesh?, Mesh?) Natural(MapStyle style, float size, int seed, bool decorate, float detail, out float decorError)
     {
+        decorError = 0f;
         var rng = new Random(seed * 7919 + (int)style.Terrain);
         const int n = 18;
         float r = size * 0.5f;
@@ -147,9 +168,10 @@ public static class IslandModel
         Mesh? decor = null;
         if (decorate)
         {
-            var d = new MeshBuilder { Flat = true };
+            var d = new MeshBuilder { Flat = true, Detail = detail };
             Decorate(d, style, size, radius, n, rng);
             if (d.VertexCount > 0) decor = d.ToMesh($"island-decor-{style.Name}-{size:0.#}-{seed}");
+            decorError = d.DetailError;
         }
         return (ground, decor, null);
     }
@@ -385,8 +407,9 @@ public static class IslandModel
 
     // ---- city roofs ----
 
-    private static (Mesh, Mesh?, Mesh?) Rooftop(MapStyle style, float size, int seed, bool decorate)
+    private static (Mesh, Mesh?, Mesh?) Rooftop(MapStyle style, float size, int seed, bool decorate, float detail, out float decorError)
     {
+        decorError = 0f;
         var rng = new Random(seed * 104729 + 3);
         float hw = size * 0.5f, hd = size * 0.58f;
         const float wallDepth = 40f;
@@ -427,7 +450,7 @@ public static class IslandModel
         Mesh? decor = null;
         if (decorate)
         {
-            var d = new MeshBuilder { Flat = true };
+            var d = new MeshBuilder { Flat = true, Detail = detail };
             float side = rng.NextDouble() < 0.5 ? -1f : 1f;
             WaterTower(d, new Vector3(side * hw * 0.62f, 0, hd * 0.55f), style);
             for (int i = 0; i < 3; i++)
@@ -442,6 +465,7 @@ public static class IslandModel
             d.Color = Color.FromHex("#7fd4ff");
             d.Box(new Vector3(side * hw * 0.45f, 0.15f, hd * 0.05f), new Vector3(1.4f, 0.3f, 1.0f));
             decor = d.ToMesh($"roof-decor-{style.Name}-{size:0.#}-{seed}");
+            decorError = d.DetailError;
         }
         return (ground, decor, walls);
     }

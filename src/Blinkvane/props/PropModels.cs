@@ -32,7 +32,8 @@ public static class PropModels
         lock (s_meshes)
         {
             if (s_meshes.TryGetValue(key, out var m)) return m;
-            m = make(new MeshBuilder());
+            // Made with its coarser copies, for when it is drawn small.
+            m = MeshLod.Build(make);
             s_meshes[key] = m;
             return m;
         }

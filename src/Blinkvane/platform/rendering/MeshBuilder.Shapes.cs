@@ -64,9 +64,27 @@ public sealed partial class MeshBuilder
     /// with a radius above zero get a flat cap. Corners sharper than <paramref name="creaseDegrees"/>
     /// stay sharp even in smooth shading.
     /// </summary>
-    public void Lathe(IReadOnlyList<Vector2> profile, int segments, float creaseDegrees = 50f)
+    public void Lathe(IReadOnlyList<Vector2> profile, int segments, float creaseDegrees = 50f) =>
+        Lathe(profile, segments, creaseDegrees, 0f);
+
+    /// <summary>
+    /// <paramref name="profileError"/>: how far the profile itself was already coarsened (a sphere
+    /// with fewer rings), added to the error of cutting segments.
+    /// </summary>
+    private void Lathe(IReadOnlyList<Vector2> profile, int segments, float creaseDegrees, float profileError)
     {
         if (profile.Count < 2 || segments < 3) return;
+        int asked = segments;
+        segments = Coarser(segments, 3);
+        if (segments < asked || profileError > 0f)
+        {
+            // Both polygons are inscribed in the same circles, so the finer one lies between the
+            // coarser one and the circle: the gap is at most the coarser one's sagitta.
+            float widest = 0f;
+            foreach (var q in profile) widest = MathF.Max(widest, MathF.Abs(q.X));
+            float sag = segments < asked ? widest * (1f - MathF.Cos(MathF.PI / segments)) : 0f;
+            NoteDetailError((sag + profileError) * LargestScale());
+        }
         var p = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
@@ -171,6 +189,9 @@ public sealed partial class MeshBuilder
     /// <summary>A sphere (latitude and longitude rings).</summary>
     public void Sphere(Vector3 center, float radius, int segments = 16, int rings = 10)
     {
+        int askedRings = rings;
+        rings = Coarser(rings, 2);
+        float ringError = rings < askedRings ? radius * (1f - MathF.Cos(MathF.PI / (2f * rings))) : 0f;
         var profile = new List<Vector2>();
         for (int i = 0; i <= rings; i++)
         {
@@ -179,7 +200,21 @@ public sealed partial class MeshBuilder
         }
         profile[0] = new Vector2(0, -radius);
         profile[^1] = new Vector2(0, radius);
-        With(Matrix4x4.CreateTranslation(center), b => b.Lathe(profile, segments));
+        With(Matrix4x4.CreateTranslation(center), b => b.Lathe(profile, segments, 50f, ringError));
+    }
+
+    /// <summary>A count of segments cut to <see cref="Detail"/>, never below <paramref name="least"/>.</summary>
+    private int Coarser(int count, int least) =>
+        Detail >= 1f ? count : Math.Min(count, Math.Max(least, (int)MathF.Round(count * Detail)));
+
+    private void NoteDetailError(float error) => DetailError = MathF.Max(DetailError, error);
+
+    /// <summary>How much the current transform stretches a length at most.</summary>
+    private float LargestScale()
+    {
+        var t = Transform;
+        return MathF.Max(new Vector3(t.M11, t.M12, t.M13).Length(),
+            MathF.Max(new Vector3(t.M21, t.M22, t.M23).Length(), new Vector3(t.M31, t.M32, t.M33).Length()));
     }
 
     /// <summary>An upright cylinder or truncated cone standing on <paramref name="bottom"/>; a zero top radius makes a cone.</summary>

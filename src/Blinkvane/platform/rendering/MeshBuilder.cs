@@ -42,6 +42,19 @@ public sealed partial class MeshBuilder
     /// </summary>
     public bool Flat { get; set; }
 
+    /// <summary>
+    /// How finely curved shapes are made, 1 as asked: below 1 their segments round the axis (and a
+    /// sphere's rings) are cut to that share, for the coarser copies of a mesh drawn when it is small
+    /// on screen. Boxes, quads, triangles and icospheres are not changed.
+    /// </summary>
+    public float Detail { get; set; } = 1f;
+
+    /// <summary>
+    /// The farthest any surface added since the builder was made (or cleared) may lie from the same
+    /// shapes made at full detail, in the units of the result: what cutting segments cost.
+    /// </summary>
+    public float DetailError { get; private set; }
+
     public int VertexCount => _positions.Count;
     public int TriangleCount => _indices.Count / 3;
 
@@ -149,6 +162,7 @@ public sealed partial class MeshBuilder
 
     public void Clear()
     {
+        DetailError = 0f;
         _positions.Clear();
         _normals.Clear();
         _uvs.Clear();
