@@ -27,9 +27,18 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         public int Indices;
     }
 
-    // Three sets of chunks used in turn, so that filling this frame's never waits for the GL to
-    // finish drawing from the ones filled one or two frames ago.
-    private readonly List<Chunk>[] _sets = { new(), new(), new() };
+    // Sets of chunks used in turn. A graphics card draws a frame or two behind the program, so
+    // three sets take turns and filling this frame's never waits for it to finish with the ones
+    // filled one or two frames ago. A software GL has finished a frame by the time its swap returns,
+    // so one set is never busy when it is filled again, and two more would only be memory: about
+    // 13 MB on a level of 50,000 vertices.
+    private readonly List<Chunk>[] _sets;
+
+    public DynamicBatcher(int sets)
+    {
+        _sets = new List<Chunk>[Math.Max(1, sets)];
+        for (int i = 0; i < _sets.Length; i++) _sets[i] = new List<Chunk>();
+    }
     private List<Chunk> _chunks = null!;
     private int _frame;
     private int _used;

@@ -42,6 +42,9 @@ public static class RenderQuality
         || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Whether the window's GL (open already) is a software rasteriser.</summary>
+    public static bool SoftwareGl() => GlRenderer() is { } r && IsSoftware(r);
+
     private const uint GlRendererName = 0x1F01;
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]

@@ -19,7 +19,7 @@ public sealed partial class SceneRenderer : IDisposable
 {
     private readonly DeviceLog _log;
     private readonly GpuCache _cache;
-    private readonly DynamicBatcher _batcher = new();
+    private readonly DynamicBatcher _batcher = new(RenderQuality.SoftwareGl() ? 1 : 3);
     private readonly ShaderProgram _surface;
     private readonly ShaderProgram _surfaceInstanced;
     private readonly ShaderProgram _matte;
