@@ -63,8 +63,29 @@ public sealed partial class SceneRenderer
     private float _fogSpan;
     private bool _fogOn;
 
+    private int _preparedScenes = -1;
+
+    /// <summary>
+    /// Makes the coarser copies of every mesh a new scene holds, hidden or not, as it starts: made
+    /// when a thing first came into view, they were garbage in the middle of a level.
+    /// </summary>
+    private void PrepareScene(Runtime runtime)
+    {
+        if (runtime.ScenesLoaded == _preparedScenes) return;
+        _preparedScenes = runtime.ScenesLoaded;
+        foreach (var root in runtime.Roots)
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                if (r.Mesh is not { } mesh) continue;
+                if (MeshClusters.Of(mesh) is { } pieces)
+                    foreach (var piece in pieces) MeshLod.Of(piece);
+                else MeshLod.Of(mesh);
+            }
+    }
+
     private void Collect(Runtime runtime)
     {
+        PrepareScene(runtime);
         foreach (var b in _batches.Values)
         {
             b.Transforms.Clear();

@@ -71,8 +71,10 @@ public static class MeshLod
             levels.Add(new Level(copy, MathF.Max(b.DetailError, levels.Count > 0 ? levels[^1].Error : 0f)));
             last = copy.Positions.Length;
         }
-        // Shapes that no detail setting changes (boxes) are left to the grid.
+        // Shapes that no detail setting changes (boxes) are left to the grid, cut now: the mesh is
+        // being made, and a prop's pieces first seen in the middle of a level would make them then.
         if (levels.Count > 0) Provide(mesh, levels.ToArray());
+        else Of(mesh);
         return mesh;
     }
 
