@@ -129,18 +129,32 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         var nrm = (Vector3*)c.Gpu.Normals + c.Vertices;
         var uv = (Vector2*)c.Gpu.TexCoords + c.Vertices;
         byte* col = c.Gpu.Colors + c.Vertices * 4;
-        var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
         bool mirrored = world.GetDeterminant() < 0f;
         var src = mesh.Positions;
         var srcN = mesh.Normals;
         var srcUv = mesh.UVs;
         var srcC = mesh.Colors;
-        for (int i = 0; i < src.Length; i++)
+        if (Blinkvane.Platform.GameMath.UniformScale(world) is float scale and > 1e-8f)
         {
-            pos[i] = Vector3.Transform(src[i], world);
-            var n = Vector3.TransformNormal(srcN[i], normalMatrix);
-            float len = n.Length();
-            nrm[i] = len > 1e-8f ? n / len : Vector3.UnitY;
+            // A turn and one scale (almost every object): the normals turn with the same matrix
+            // and only need the scale taken out, not a square root each.
+            float k = 1f / scale;
+            for (int i = 0; i < src.Length; i++)
+            {
+                pos[i] = Vector3.Transform(src[i], world);
+                nrm[i] = Vector3.TransformNormal(srcN[i], world) * k;
+            }
+        }
+        else
+        {
+            var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+            for (int i = 0; i < src.Length; i++)
+            {
+                pos[i] = Vector3.Transform(src[i], world);
+                var n = Vector3.TransformNormal(srcN[i], normalMatrix);
+                float len = n.Length();
+                nrm[i] = len > 1e-8f ? n / len : Vector3.UnitY;
+            }
         }
         srcUv.AsSpan(0, src.Length).CopyTo(new Span<Vector2>(uv, src.Length));
         if (srcC == null)
@@ -148,6 +162,11 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             // One colour for the whole mesh (most limbs): worked out once, not once a vertex.
             uint packed = (uint)(ToByte(tint.R) | ToByte(tint.G) << 8 | ToByte(tint.B) << 16 | ToByte(tint.A) << 24);
             new Span<uint>((uint*)col, src.Length).Fill(packed);
+        }
+        else if (tint.R >= 1f && tint.G >= 1f && tint.B >= 1f && tint.A >= 1f)
+        {
+            // Baked colours under a white material (islands, their trees): packed once per mesh.
+            PackedColours(mesh).AsSpan().CopyTo(new Span<uint>((uint*)col, src.Length));
         }
         else
         {
@@ -173,6 +192,19 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         }
         c.Vertices += src.Length;
         c.Indices += si.Length - si.Length % 3;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameMesh, uint[]> s_packed = new();
+
+    private static uint[] PackedColours(GameMesh mesh)
+    {
+        if (s_packed.TryGetValue(mesh, out var packed) && packed.Length == mesh.Colors!.Length) return packed;
+        var c = mesh.Colors!;
+        packed = new uint[c.Length];
+        for (int i = 0; i < c.Length; i++)
+            packed[i] = (uint)(ToByte(c[i].R) | ToByte(c[i].G) << 8 | ToByte(c[i].B) << 16 | ToByte(c[i].A) << 24);
+        s_packed.AddOrUpdate(mesh, packed);
+        return packed;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -46,8 +46,11 @@ public sealed partial class SceneRenderer : IDisposable
     // vertices.
     private readonly Stopwatch _watch = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly List<double> _drawMs = new();
-    private readonly List<double> _intervals = new();
+    // Frame times for the figures logged at the end: the first five minutes' worth, room made up
+    // front so that keeping them makes no garbage in play.
+    private const int TimedFrames = 18_000;
+    private readonly List<double> _drawMs = new(TimedFrames);
+    private readonly List<double> _intervals = new(TimedFrames);
     private double _lastStart = -1;
     private long _drawCalls;
     private int _frameDrawCalls;
@@ -110,7 +113,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (_disposed) return;
         _watch.Restart();
         double now = _clock.Elapsed.TotalMilliseconds;
-        if (_lastStart >= 0 && _intervals.Count < 100_000) _intervals.Add(now - _lastStart);
+        if (_lastStart >= 0 && _intervals.Count < TimedFrames) _intervals.Add(now - _lastStart);
         _lastStart = now;
         _frame++;
         _frameDrawCalls = 0;
@@ -152,7 +155,7 @@ public sealed partial class SceneRenderer : IDisposable
         _watch.Stop();
         _drawCalls += _frameDrawCalls;
         _vertices += _frameVertices;
-        if (_drawMs.Count < 100_000) _drawMs.Add(_watch.Elapsed.TotalMilliseconds);
+        if (_drawMs.Count < TimedFrames) _drawMs.Add(_watch.Elapsed.TotalMilliseconds);
     }
 
     /// <summary>Raylib sets its own 3D projection in BeginMode3D; ours replaces it right after.</summary>

@@ -94,6 +94,22 @@ public static class GameMath
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Up);
 
+    /// <summary>
+    /// The scale of a matrix that only turns, mirrors, moves and scales alike on every axis (its
+    /// rows square to each other and are as long), or null for any other.
+    /// </summary>
+    public static float? UniformScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float sx = x.LengthSquared(), sy = y.LengthSquared(), sz = z.LengthSquared();
+        float tol = 1e-4f * sx;
+        if (MathF.Abs(sx - sy) > tol || MathF.Abs(sx - sz) > tol) return null;
+        if (MathF.Abs(Vector3.Dot(x, y)) > tol || MathF.Abs(Vector3.Dot(y, z)) > tol || MathF.Abs(Vector3.Dot(x, z)) > tol) return null;
+        return MathF.Sqrt(sx);
+    }
+
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);

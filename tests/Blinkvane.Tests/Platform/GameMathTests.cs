@@ -62,4 +62,29 @@ public sealed class GameMathTests
         var f = GameMath.Rotate(GameMath.LookRotation(dir), GameMath.Forward);
         Assert.True(Vector3.Distance(dir, f) < 1e-4f);
     }
+
+    public static TheoryData<string, float?> Matrices() => new()
+    {
+        { "turned, moved and scaled 2.5", 2.5f },
+        { "mirrored and scaled 0.5", 0.5f },
+        { "stretched along y", null },
+        { "sheared", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Matrices))]
+    public void UniformScale_IsTheScaleOfATurnAndOneScale_AndNothingElse(string matrix, float? expected)
+    {
+        var turn = Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.3f, 1.1f);
+        var m = matrix switch
+        {
+            "turned, moved and scaled 2.5" => Matrix4x4.CreateScale(2.5f) * turn * Matrix4x4.CreateTranslation(3, -4, 5),
+            "mirrored and scaled 0.5" => Matrix4x4.CreateScale(-0.5f, 0.5f, 0.5f) * turn,
+            "stretched along y" => Matrix4x4.CreateScale(1f, 1.8f, 1f) * turn,
+            _ => new Matrix4x4(1, 0.2f, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1) * turn,
+        };
+        float? got = GameMath.UniformScale(m);
+        if (expected is float e) Assert.Equal(e, got!.Value, 4);
+        else Assert.Null(got);
+    }
 }
