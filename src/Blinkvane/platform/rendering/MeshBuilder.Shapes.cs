@@ -238,6 +238,10 @@ public sealed partial class MeshBuilder
     /// <summary>A capsule whose two cap centres are <paramref name="from"/> and <paramref name="to"/>.</summary>
     public void Capsule(Vector3 from, Vector3 to, float radius, int segments = 12, int capRings = 4)
     {
+        // The caps are the last to lose rings: only the coarsest copies halve them.
+        int askedRings = capRings;
+        if (Detail < 0.5f) capRings = Math.Max(1, capRings / 2);
+        float ringError = capRings < askedRings ? radius * (1f - MathF.Cos(MathF.PI / (4f * capRings))) : 0f;
         float len = Vector3.Distance(from, to);
         var profile = new List<Vector2>();
         for (int i = 0; i <= capRings; i++)
@@ -253,7 +257,7 @@ public sealed partial class MeshBuilder
         profile[0] = new Vector2(0, -radius);
         profile[^1] = new Vector2(0, len + radius);
         var place = len < 1e-6f ? Matrix4x4.CreateTranslation(from) : AlongY(from, to);
-        With(place, b => b.Lathe(profile, segments));
+        With(place, b => b.Lathe(profile, segments, 50f, ringError));
     }
 
     /// <summary>

@@ -44,8 +44,9 @@ public sealed partial class MeshBuilder
 
     /// <summary>
     /// How finely curved shapes are made, 1 as asked: below 1 their segments round the axis (and a
-    /// sphere's rings) are cut to that share, for the coarser copies of a mesh drawn when it is small
-    /// on screen. Boxes, quads, triangles and icospheres are not changed.
+    /// sphere's rings) are cut to that share, and below one half a capsule's cap rings are halved,
+    /// for the coarser copies of a mesh drawn when it is small on screen. Boxes, quads, triangles
+    /// and icospheres are not changed.
     /// </summary>
     public float Detail { get; set; } = 1f;
 
