@@ -63,29 +63,40 @@ public sealed partial class SceneRenderer
     private float _fogSpan;
     private bool _fogOn;
 
-    private int _preparedScenes = -1;
+    private int _preparedAdoptions = -1;
+    private long _preparedFrame = -1000;
+    private readonly List<MeshRenderer> _preparing = new(1024);
 
     /// <summary>
-    /// Makes the coarser copies of every mesh a new scene holds, hidden or not, as it starts: made
-    /// when a thing first came into view, they were garbage in the middle of a level.
+    /// Makes the coarser copies of every mesh in the world, hidden or not, soon after new objects
+    /// join it (a scene or a level placed): made when a thing first came into view, they were
+    /// garbage in the middle of a level. Looked at no more than every few frames, as objects that
+    /// come and go in play bring meshes that were prepared long ago.
     /// </summary>
-    private void PrepareScene(Runtime runtime)
+    private void PrepareNew(Runtime runtime)
     {
-        if (runtime.ScenesLoaded == _preparedScenes) return;
-        _preparedScenes = runtime.ScenesLoaded;
-        foreach (var root in runtime.Roots)
-            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        if (runtime.Adoptions == _preparedAdoptions || _frame - _preparedFrame < 10) return;
+        _preparedAdoptions = runtime.Adoptions;
+        _preparedFrame = _frame;
+        var roots = runtime.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            _preparing.Clear();
+            roots[i].GetComponentsInChildren(_preparing, includeInactive: true);
+            foreach (var r in _preparing)
             {
                 if (r.Mesh is not { } mesh) continue;
                 if (MeshClusters.Of(mesh) is { } pieces)
                     foreach (var piece in pieces) MeshLod.Of(piece);
                 else MeshLod.Of(mesh);
             }
+        }
+        _preparing.Clear();
     }
 
     private void Collect(Runtime runtime)
     {
-        PrepareScene(runtime);
+        PrepareNew(runtime);
         foreach (var b in _batches.Values)
         {
             b.Transforms.Clear();

@@ -45,10 +45,14 @@ public sealed partial class Runtime
     public GameObject Instantiate(Template template, GameObject? parent = null) =>
         Instantiate(template, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
 
+    /// <summary>How many object trees have joined the world so far (a renderer prepares what new ones hold).</summary>
+    public int Adoptions { get; private set; }
+
     /// <summary>Brings a detached object tree into the world (as a root, or under its live parent).</summary>
     public void Adopt(GameObject root)
     {
         if (root.Runtime == this) return;
+        Adoptions++;
         int scene = root.Parent?.Runtime == this ? root.Parent.SceneIndex : _buildingScene ?? ActiveScene;
         foreach (var o in root.SelfAndDescendants())
         {

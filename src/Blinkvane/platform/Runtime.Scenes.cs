@@ -9,9 +9,6 @@ public sealed partial class Runtime
     /// <summary>Index of the scene in play (the boot scene is 0).</summary>
     public int ActiveScene { get; private set; }
 
-    /// <summary>How many scenes have been built so far (a renderer prepares what a new one holds).</summary>
-    public int ScenesLoaded { get; private set; }
-
     /// <summary>Registers how scene <paramref name="index"/> is built.</summary>
     public void RegisterScene(int index, Action<Runtime> build) => _sceneBuilders[index] = build;
 
@@ -32,7 +29,6 @@ public sealed partial class Runtime
         finally
         {
             _buildingScene = null;
-            ScenesLoaded++;
         }
     }
 
