@@ -18,6 +18,10 @@ namespace Blinkvane.Bench;
 public static class FrameBench
 {
     private const int SettleFrames = 60;
+
+    // The game hands memory back with one full collection 30 steps into a level; the measured
+    // frames start after it. Uncapped frames come faster than steps, so 60 frames can end before it.
+    private const int SettleSteps = 40;
     private const int GameScene = 1;
     // The loading screen's steps before the level; the pointer script is written for a game that boots.
     private const int BootSteps = 250;
@@ -77,7 +81,7 @@ public static class FrameBench
         File.WriteAllText(offerScript, PlayScript(SkipBoot ? BootSteps : 0, declineOffer: true));
 
         string startLoad = LoadAverage();
-        Console.WriteLine($"{Runs} runs each; {MeasuredFrames} frames after {SettleFrames} in the level; 540x960, uncapped; figures are medians over the runs"
+        Console.WriteLine($"{Runs} runs each; {MeasuredFrames} frames after {SettleFrames} in the level (and {SettleSteps} steps); 540x960, uncapped; figures are medians over the runs"
             + (SkipBoot ? "; started without the loading screen" : ""));
         Console.WriteLine("run                  | mean  p50   p95   p99   max  (ms) | bare mean p99  | ratio | bytes/frame alloc.frames | GCs | calls  vertices | RSS MB | cpu ms");
         int code = 0;
@@ -205,7 +209,11 @@ public static class FrameBench
                 return null;
             }
             var rows = File.ReadLines(log).Skip(1).Select(l => l.Split(' ')).ToList();
-            var inLevel = rows.Where(r => int.Parse(r[2], CultureInfo.InvariantCulture) == GameScene).Skip(SettleFrames).Take(MeasuredFrames).ToList();
+            var levelRows = rows.Where(r => int.Parse(r[2], CultureInfo.InvariantCulture) == GameScene).ToList();
+            int settled = 0;
+            for (int stepsIn = 0; settled < levelRows.Count && (settled < SettleFrames || stepsIn < SettleSteps); settled++)
+                stepsIn += int.Parse(levelRows[settled][1], CultureInfo.InvariantCulture);
+            var inLevel = levelRows.Skip(settled).Take(MeasuredFrames).ToList();
             if (inLevel.Count < MeasuredFrames / 2)
             {
                 Console.WriteLine($"frame: level {level} drew only {inLevel.Count} frames in the level");
