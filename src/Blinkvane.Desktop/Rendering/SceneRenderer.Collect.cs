@@ -17,10 +17,9 @@ public sealed partial class SceneRenderer
         public readonly List<Matrix4x4> Transforms = new();
         public float Nearest;
         public long LastUsed;
-        /// <summary>The batches of the mesh's coarser copies (same look and colour), finest first.</summary>
+        /// <summary>The mesh's coarser copies, finest first, and their batches (same look and colour).</summary>
+        public MeshLod.Level[] Levels = Array.Empty<MeshLod.Level>();
         public Batch[] Lods = Array.Empty<Batch>();
-        /// <summary>For a coarser copy's batch: how far the copy lies from the mesh at most (mesh units).</summary>
-        public float Error;
         /// <summary>The mesh's version the copies were made for.</summary>
         public int Version;
     }
@@ -201,11 +200,8 @@ public sealed partial class SceneRenderer
             float fog = m.FogStrength * Math.Clamp((dist - radius - _fogStart) / _fogSpan, 0f, 1f);
             allowedPixels = MathF.Min(2f * LodPixels, LodPixels / MathF.Max(1f - fog, 0.01f));
         }
-        float allowed = allowedPixels / pixelsPerMeshUnit;
-        var lods = b.Lods;
-        int pick = -1;
-        while (pick + 1 < lods.Length && lods[pick + 1].Error <= allowed) pick++;
-        return pick < 0 ? b : lods[pick];
+        int pick = MeshLod.Coarsest(b.Levels, allowedPixels / pixelsPerMeshUnit);
+        return pick < 0 ? b : b.Lods[pick];
     }
 
     /// <summary>
@@ -216,9 +212,10 @@ public sealed partial class SceneRenderer
     {
         var levels = MeshLod.Of(b.Mesh);
         b.Version = b.Mesh.Version;
+        b.Levels = levels;
         b.Lods = levels.Length == 0 ? Array.Empty<Batch>() : new Batch[levels.Length];
         for (int l = 0; l < levels.Length; l++)
-            b.Lods[l] = new Batch { Mesh = levels[l].Mesh, Material = b.Material, Error = levels[l].Error };
+            b.Lods[l] = new Batch { Mesh = levels[l].Mesh, Material = b.Material };
     }
 
     private float BeamDistance(BeamLine l)

@@ -70,17 +70,13 @@ public static class IslandModel
         if (made.Decor is { } decor)
         {
             // The decoration is most of a far island's vertices: it gets copies with fewer segments
-            // round its trunks, cacti and towers, made by the same code from the same seed.
-            var levels = new List<MeshLod.Level>();
-            int last = decor.Positions.Length;
-            foreach (float d in MeshLod.Details)
+            // round its trunks, cacti and towers, made by the same code from the same seed (the
+            // ground is made again only so that the decoration draws the same random numbers).
+            MeshLod.MakeCopies(decor, detail =>
             {
-                var copy = Make(style, size, seed, true, d, out float error).Decor;
-                if (copy == null || copy.Positions.Length > last * 0.75f) continue;
-                levels.Add(new MeshLod.Level(copy, MathF.Max(error, levels.Count > 0 ? levels[^1].Error : 0f)));
-                last = copy.Positions.Length;
-            }
-            if (levels.Count > 0) MeshLod.Provide(decor, levels.ToArray());
+                var copy = Make(style, size, seed, true, detail, out float error).Decor;
+                return (copy, error);
+            });
         }
         s_cache.Add(key, made);
         return made;

@@ -60,22 +60,36 @@ public static class MeshLod
     {
         builder ??= () => new MeshBuilder();
         var mesh = make(builder());
+        MakeCopies(mesh, detail =>
+        {
+            var b = builder();
+            b.Detail = detail;
+            var copy = make(b);
+            return (copy, b.DetailError);
+        });
+        return mesh;
+    }
+
+    /// <summary>
+    /// Gives a mesh the coarser copies <paramref name="makeAt"/> makes at each of the
+    /// <see cref="Details"/> (a copy and the farthest it lies from the mesh, or no copy), keeping
+    /// those that save enough vertices. Shapes that no detail setting changes (boxes) are left to the
+    /// grid, cut now: the mesh is being made, and a prop's pieces first seen in the middle of a level
+    /// would make them then.
+    /// </summary>
+    public static void MakeCopies(GameMesh mesh, Func<float, (GameMesh? Copy, float Error)> makeAt)
+    {
         var levels = new List<Level>();
         int last = mesh.Positions.Length;
         foreach (float d in Details)
         {
-            var b = builder();
-            b.Detail = d;
-            var copy = make(b);
-            if (copy.Positions.Length > last * (1f - MinSaving) || copy.Indices.Length < 3) continue;
-            levels.Add(new Level(copy, MathF.Max(b.DetailError, levels.Count > 0 ? levels[^1].Error : 0f)));
+            var (copy, error) = makeAt(d);
+            if (copy == null || copy.Positions.Length > last * (1f - MinSaving) || copy.Indices.Length < 3) continue;
+            levels.Add(new Level(copy, MathF.Max(error, levels.Count > 0 ? levels[^1].Error : 0f)));
             last = copy.Positions.Length;
         }
-        // Shapes that no detail setting changes (boxes) are left to the grid, cut now: the mesh is
-        // being made, and a prop's pieces first seen in the middle of a level would make them then.
         if (levels.Count > 0) Provide(mesh, levels.ToArray());
         else Of(mesh);
-        return mesh;
     }
 
     /// <summary>Gives a mesh its coarser copies (finest first, each with the farthest it lies from the mesh).</summary>
@@ -94,8 +108,11 @@ public static class MeshLod
     /// </summary>
     public static Level[] Of(GameMesh mesh)
     {
-        if (s_levels.TryGetValue(mesh, out var e) && (e.Given || e.Version == mesh.Version))
-            return e.Given && e.Version != mesh.Version ? Array.Empty<Level>() : e.Levels;
+        if (s_levels.TryGetValue(mesh, out var e))
+        {
+            if (e.Version == mesh.Version) return e.Levels;
+            if (e.Given) return Array.Empty<Level>();
+        }
         if (mesh.Positions.Length < MinVertices) return Array.Empty<Level>();
         e ??= new Entry();
         e.Version = mesh.Version;
@@ -108,9 +125,16 @@ public static class MeshLod
     public static GameMesh Pick(GameMesh mesh, float allowed)
     {
         var levels = Of(mesh);
-        var best = mesh;
-        for (int i = 0; i < levels.Length && levels[i].Error <= allowed; i++) best = levels[i].Mesh;
-        return best;
+        int i = Coarsest(levels, allowed);
+        return i < 0 ? mesh : levels[i].Mesh;
+    }
+
+    /// <summary>The index of the coarsest copy within <paramref name="allowed"/> (mesh units), or −1 for none.</summary>
+    public static int Coarsest(Level[] levels, float allowed)
+    {
+        int pick = -1;
+        while (pick + 1 < levels.Length && levels[pick + 1].Error <= allowed) pick++;
+        return pick;
     }
 
     private static Level[] Build(GameMesh mesh)
