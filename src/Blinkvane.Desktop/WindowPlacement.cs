@@ -22,6 +22,10 @@ public sealed class WindowPlacement
     private int _windowedWidth, _windowedHeight, _windowedX, _windowedY;
     private bool _hasPosition;
     private bool _sizeChosen;
+    private int _sinceRead;
+
+    /// <summary>Frames between reads of the window's place.</summary>
+    private const int PlaceEvery = 30;
 
     public WindowPlacement(SettingsStore settings) { _settings = settings; }
 
@@ -80,14 +84,21 @@ public sealed class WindowPlacement
         }
     }
 
-    /// <summary>Once a frame: remembers the windowed size and place (full screen hides them).</summary>
-    public void Track()
+    /// <summary>
+    /// Once a frame: remembers the windowed size and place (full screen hides them). The place is a
+    /// round trip to the display server, which waits behind the frame it is still showing, so it is
+    /// read only every so many frames, when the size changes, and when the run ends.
+    /// </summary>
+    public void Track(bool now = false)
     {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode)
             || Raylib.IsWindowMinimized())
             return;
-        _windowedWidth = Raylib.GetScreenWidth();
-        _windowedHeight = Raylib.GetScreenHeight();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool resized = w != _windowedWidth || h != _windowedHeight;
+        (_windowedWidth, _windowedHeight) = (w, h);
+        if (!now && !resized && ++_sinceRead < PlaceEvery) return;
+        _sinceRead = 0;
         var at = Raylib.GetWindowPosition();
         (_windowedX, _windowedY, _hasPosition) = ((int)at.X, (int)at.Y, true);
     }
@@ -95,6 +106,7 @@ public sealed class WindowPlacement
     /// <summary>At the end of the run, before the settings are written.</summary>
     public void Store()
     {
+        Track(now: true);
         bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode);
         _settings.SetInt(FullscreenKey, fullscreen ? 1 : 0);
         if (_windowedWidth > 0 && _windowedHeight > 0)
