@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Compression;
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
@@ -33,7 +34,12 @@ public static class HandIcons
     public static readonly Vector3 PortraitAngles = new(0f, 160f, 65f);
 
     private static readonly TextureSource?[] s_made = new TextureSource?[KeySave.TotalHand];
-    private static readonly TextureSource?[] s_large = new TextureSource?[KeySave.TotalHand];
+
+    // The big pictures are shown one or two at a time (a shop preview, a gift, a wheel's prize), and
+    // never in play, so they are kept packed (a quarter of a megabyte each unpacked, 24 of them) and
+    // unpacked when asked for; one asked for again while a screen still shows it is the same picture.
+    private static readonly byte[]?[] s_largePacked = new byte[]?[KeySave.TotalHand];
+    private static readonly WeakReference<TextureSource>?[] s_largeShown = new WeakReference<TextureSource>?[KeySave.TotalHand];
     private static readonly object s_lock = new();
     private static SoftwareRaster? s_raster;
     private static Material? s_placeholder;
@@ -50,7 +56,40 @@ public static class HandIcons
     public static TextureSource? Picture(int skin) => Made(s_made, skin, Size);
 
     /// <summary>The same picture at <see cref="LargeSize"/>, for spots bigger than <see cref="Size"/>; null outside 0 to 23.</summary>
-    public static TextureSource? Large(int skin) => Made(s_large, skin, LargeSize);
+    public static TextureSource? Large(int skin)
+    {
+        if (skin < 0 || skin >= KeySave.TotalHand) return null;
+        byte[]? packed;
+        lock (s_lock)
+        {
+            if (s_largeShown[skin] is { } shown && shown.TryGetTarget(out var live)) return live;
+            packed = s_largePacked[skin];
+        }
+        var made = packed != null ? Unpack(packed, skin) : PackLarge(skin);
+        lock (s_lock)
+        {
+            if (s_largeShown[skin] is { } shown && shown.TryGetTarget(out var live)) return live;
+            s_largeShown[skin] = new WeakReference<TextureSource>(made);
+            return made;
+        }
+    }
+
+    /// <summary>Draws skin <paramref name="skin"/>'s big picture and keeps it packed.</summary>
+    private static TextureSource PackLarge(int skin)
+    {
+        var made = Draw(skin, LargeSize);
+        using var buffer = new MemoryStream();
+        using (var z = new ZLibStream(buffer, CompressionLevel.Optimal, leaveOpen: true)) z.Write(made.Pixels);
+        lock (s_lock) s_largePacked[skin] ??= buffer.ToArray();
+        return made;
+    }
+
+    private static TextureSource Unpack(byte[] packed, int skin)
+    {
+        var pixels = new byte[LargeSize * LargeSize * 4];
+        using (var z = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress)) z.ReadExactly(pixels);
+        return new TextureSource(Name(skin, LargeSize), LargeSize, LargeSize, pixels) { Repeat = false };
+    }
 
     public static TextureSource Silhouette
     {
@@ -63,12 +102,17 @@ public static class HandIcons
         }
     }
 
-    /// <summary>Makes every picture on a worker, so the win screen and the shop never wait for one.</summary>
+    /// <summary>Makes every picture on a worker (the big ones packed), so the win screen and the shop never wait for one.</summary>
     public static Task Prepare() => Task.Run(() =>
     {
         Parallel.For(0, KeySave.TotalHand, i => Picture(i));
         _ = Silhouette;
-        Parallel.For(0, KeySave.TotalHand, i => Large(i));
+        Parallel.For(0, KeySave.TotalHand, i =>
+        {
+            bool packed;
+            lock (s_lock) packed = s_largePacked[i] != null;
+            if (!packed) PackLarge(i);
+        });
     });
 
     private static TextureSource? Made(TextureSource?[] cache, int skin, int size)
@@ -84,9 +128,11 @@ public static class HandIcons
     public static TextureSource Draw(int skin, int size)
     {
         var material = HandSkins.Skin(skin);
-        return Render($"hand-icon-{skin.ToString(CultureInfo.InvariantCulture)}-{size.ToString(CultureInfo.InvariantCulture)}", size,
-            m => ReferenceEquals(m, s_placeholder) ? material : m, flat: null);
+        return Render(Name(skin, size), size, m => ReferenceEquals(m, s_placeholder) ? material : m, flat: null);
     }
+
+    private static string Name(int skin, int size) =>
+        $"hand-icon-{skin.ToString(CultureInfo.InvariantCulture)}-{size.ToString(CultureInfo.InvariantCulture)}";
 
     private static SoftwareRaster Raster()
     {

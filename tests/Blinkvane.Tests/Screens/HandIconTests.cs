@@ -65,4 +65,34 @@ public sealed class HandIconTests
             Assert.Equal(Array.IndexOf(want, want.Min()), Array.IndexOf(mean, mean.Min()));
         }
     }
+    /// <summary>
+    /// The big pictures are kept packed and unpacked on demand: one asked for while it is still shown is
+    /// the same picture, and one unpacked again after it was let go has exactly the pixels drawn at first.
+    /// </summary>
+    [Fact]
+    public void A_big_picture_unpacked_again_is_the_one_drawn_and_the_same_while_it_is_shown()
+    {
+        // A skin no other test shows, so nothing else holds its picture.
+        const int skin = 21;
+        var drawn = HandIcons.Draw(skin, HandIcons.LargeSize);
+        var weak = ShowAndLetGo(skin, drawn);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.TryGetTarget(out _));
+        var again = HandIcons.Large(skin)!;
+        Assert.Equal(drawn.Pixels, again.Pixels);
+        Assert.Equal((drawn.Name, HandIcons.LargeSize, false), (again.Name, again.Width, again.Repeat));
+        Assert.Null(HandIcons.Large(KeySave.TotalHand));
+    }
+
+    // In a frame of its own, so no local of the test keeps the shown picture alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<TextureSource> ShowAndLetGo(int skin, TextureSource drawn)
+    {
+        var shown = HandIcons.Large(skin)!;
+        Assert.Same(shown, HandIcons.Large(skin));
+        Assert.Equal(drawn.Pixels, shown.Pixels);
+        return new WeakReference<TextureSource>(shown);
+    }
 }
