@@ -3,8 +3,9 @@ namespace Blinkvane.Desktop.Rendering;
 /// <summary>
 /// A developer's switch for finding where a frame's time goes: the drawing passes named in the
 /// environment variable BLINKVANE_SKIP_PASSES (comma-separated: ui, sky, opaque, blended, outline)
-/// are left out, and "cull" draws everything the interface covers (to check that leaving it out
-/// changes nothing). Nothing a player runs sets it.
+/// are left out, "cull" draws everything the interface covers, and "coverage" takes the interface
+/// font's atlases as raylib makes them (to check that each shortcut changes nothing). Nothing a player
+/// runs sets it.
 /// </summary>
 internal static class SkippedPasses
 {
@@ -19,6 +20,7 @@ internal static class SkippedPasses
     public static readonly bool Blended = Has("blended");
     public static readonly bool Outline = Has("outline");
     public static readonly bool Cull = Has("cull");
+    public static readonly bool Coverage = Has("coverage");
 
     private static bool Has(string pass) => Array.IndexOf(s_skipped, pass) >= 0;
 }

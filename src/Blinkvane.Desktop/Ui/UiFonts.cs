@@ -16,11 +16,15 @@ internal sealed class UiFonts : IDisposable
     private const int MaxAtlases = 16;
     private const int MaxPixels = 192;
 
+    /// <summary>Pixels round each glyph in an atlas, as raylib leaves them, so filtering never reaches a neighbour.</summary>
+    private const int Padding = 4;
+
     private readonly DeviceLog _log;
     private readonly Dictionary<int, Font> _atlases = new();
     private readonly LinkedList<int> _recent = new();
     private readonly int[] _codepoints;
     private string? _path;
+    private byte[]? _fileBytes;
     private bool _failed;
 
     public UiFonts(DeviceLog log)
@@ -72,7 +76,7 @@ internal sealed class UiFonts : IDisposable
             }
             return font;
         }
-        font = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
+        font = LoadCoverage(size) ?? Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
             _failed = true;
@@ -91,6 +95,72 @@ internal sealed class UiFonts : IDisposable
             _atlases.Remove(old);
         }
         return font;
+    }
+
+    /// <summary>
+    /// The atlas as coverage alone, one byte a pixel read as white with that alpha, and only as tall as
+    /// its glyphs: raylib's own keeps a second byte that is always white and rounds the height up to a
+    /// power of two, and a software GL keeps every atlas in the program's memory (14 MB for the eleven
+    /// sizes a level's screens use, 4 MB this way). Null when the font or the GL will not do it, and
+    /// raylib's atlas is used.
+    /// </summary>
+    private unsafe Font? LoadCoverage(int size)
+    {
+        if (!GlSwizzle.Available || Rendering.SkippedPasses.Coverage) return null;
+        try
+        {
+            _fileBytes ??= File.ReadAllBytes(_path!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = _fileBytes)
+        fixed (int* codes = _codepoints)
+            glyphs = Raylib.LoadFontData(data, _fileBytes.Length, size, codes, _codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, Padding, 0);
+        for (int i = 0; i < _codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (atlas.Data == null || recs == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            if (recs != null) Raylib.MemFree(recs);
+            Raylib.MemFree(glyphs);
+            return null;
+        }
+        int height = 1;
+        for (int i = 0; i < _codepoints.Length; i++)
+            height = Math.Max(height, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + Padding);
+        height = Math.Min(height, atlas.Height);
+        int width = atlas.Width;
+        var coverage = new byte[width * height];
+        var pairs = (byte*)atlas.Data;
+        for (int i = 0; i < coverage.Length; i++) coverage[i] = pairs[i * 2 + 1];
+        Raylib.UnloadImage(atlas);
+        uint id;
+        fixed (byte* c = coverage) id = Rlgl.LoadTexture(c, width, height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0 || !GlSwizzle.WhiteWithAlpha(id))
+        {
+            if (id != 0) Rlgl.UnloadTexture(id);
+            Raylib.MemFree(recs);
+            Raylib.MemFree(glyphs);
+            return null;
+        }
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = _codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     /// <summary>

@@ -4,16 +4,18 @@ using Xunit.Abstractions;
 namespace Blinkvane.Tests.Window;
 
 /// <summary>
-/// The interface leaves out what its opaque parts cover (layers under a popup's face, the 3D scene
-/// under a panel): the picture must be what drawing everything gives.
+/// The interface's shortcuts must not show: leaving out what its opaque parts cover (layers under a
+/// popup's face, the 3D scene under a panel), and its font atlases kept as coverage alone, give the
+/// picture that drawing everything the long way gives.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class CoverWindowTests(ITestOutputHelper output)
 {
     [SkippableTheory]
-    [InlineData("--scene", "laser")]      // the laser offer over the home panel over a level
-    [InlineData("--level", "9")]          // the home panel with every door and the skill row
-    public void Leaving_out_what_the_interface_covers_changes_no_pixel(string option, string value)
+    [InlineData("--scene", "laser", "cull")]      // the laser offer over the home panel over a level
+    [InlineData("--level", "9", "cull")]          // the home panel with every door and the skill row
+    [InlineData("--level", "9", "coverage")]      // its text at a dozen sizes
+    public void The_interfaces_shortcuts_change_no_pixel(string option, string value, string shortcut)
     {
         DesktopProcess.SkipUnlessWindow();
         using var scratch = new Scratch();
@@ -30,7 +32,7 @@ public sealed class CoverWindowTests(ITestOutputHelper output)
             return path;
         }
         var culled = PngPixels.Load(Shot("culled.png", null));
-        var whole = PngPixels.Load(Shot("whole.png", "cull"));
+        var whole = PngPixels.Load(Shot("whole.png", shortcut));
         int differ = 0, worst = 0;
         for (int y = 0; y < whole.Height; y++)
             for (int x = 0; x < whole.Width; x++)
