@@ -17,8 +17,10 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     /// <summary>Meshes up to this many vertices are merged; bigger ones are drawn on their own.</summary>
     public const int MaxMeshVertices = 1500;
 
-    private const int ChunkVertices = 24000;
-    private const int ChunkIndices = 72000;
+    // A chunk's most vertices. A software GL shades a whole draw's vertices into one buffer before it
+    // sets up the triangles; at 24,000 a busy level cost about a tenth more processor time a frame.
+    private const int ChunkVertices = 12000;
+    private const int ChunkIndices = 36000;
 
     private sealed class Chunk
     {
