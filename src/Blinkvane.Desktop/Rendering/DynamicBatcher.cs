@@ -92,10 +92,10 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     }
 
     /// <summary>
-    /// Draws every copy of every mesh of one look, merged. <paramref name="draw"/> is called with each
-    /// filled chunk's mesh (identity model matrix).
+    /// Draws every copy of every mesh of one look, merged, each copy in its own tint. <paramref name="draw"/>
+    /// is called with each filled chunk's mesh (identity model matrix).
     /// </summary>
-    public int Draw(List<(GameMesh Mesh, GameColor Tint, List<Matrix4x4> Worlds)> items, Action<Raylib_cs.Mesh> draw)
+    public int Draw(List<(GameMesh Mesh, List<GameColor> Tints, List<Matrix4x4> Worlds)> items, Action<Raylib_cs.Mesh> draw)
     {
         int calls = 0;
         Chunk? chunk = null;
@@ -105,12 +105,13 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             leftV += mesh.Positions.Length * worlds.Count;
             leftI += mesh.Indices.Length * worlds.Count;
         }
-        foreach (var (mesh, tint, worlds) in items)
+        foreach (var (mesh, tints, worlds) in items)
         {
             int nv = mesh.Positions.Length;
             int ni = mesh.Indices.Length;
-            foreach (var rayWorld in worlds)
+            for (int w = 0; w < worlds.Count; w++)
             {
+                var rayWorld = worlds[w];
                 if (chunk == null || chunk.Vertices + nv > chunk.Gpu.VertexCount || chunk.Indices + ni > chunk.Gpu.TriangleCount * 3)
                 {
                     if (chunk != null && chunk.Indices > 0) { Flush(chunk, draw); calls++; }
@@ -118,7 +119,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
                 }
                 leftV -= nv;
                 leftI -= ni;
-                Append(chunk, mesh, tint, Matrix4x4.Transpose(rayWorld));
+                Append(chunk, mesh, tints[w], Matrix4x4.Transpose(rayWorld));
             }
         }
         if (chunk != null && chunk.Indices > 0) { Flush(chunk, draw); calls++; }

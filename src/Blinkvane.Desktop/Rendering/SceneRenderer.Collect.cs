@@ -15,6 +15,8 @@ public sealed partial class SceneRenderer
         public GameMaterial Material = null!;
         /// <summary>Model matrices in raylib's layout (transposed from ours).</summary>
         public readonly List<Matrix4x4> Transforms = new();
+        /// <summary>Each copy's colour, for meshes the batcher merges (the colour goes into the vertices).</summary>
+        public readonly List<Color> Tints = new();
         public float Nearest;
         public long LastUsed;
         /// <summary>The mesh's coarser copies, finest first, and their batches (same look and colour).</summary>
@@ -22,6 +24,16 @@ public sealed partial class SceneRenderer
         public Batch[] Lods = Array.Empty<Batch>();
         /// <summary>The mesh's version the copies were made for.</summary>
         public int Version;
+        /// <summary>Renderers in the world drawing with this batch, counted at the last walk: the most copies a frame can hold.</summary>
+        public int Renderers;
+
+        /// <summary>Room for <paramref name="copies"/> copies here and in each coarser copy's batch, so filling them makes no garbage.</summary>
+        public void Reserve(int copies)
+        {
+            Transforms.EnsureCapacity(copies);
+            Tints.EnsureCapacity(copies);
+            foreach (var l in Lods) l.Reserve(copies);
+        }
     }
 
     private enum BlendKind { Mesh, Billboard, Beam, Shadow }
@@ -67,16 +79,17 @@ public sealed partial class SceneRenderer
     private readonly List<MeshRenderer> _preparing = new(1024);
 
     /// <summary>
-    /// Makes the coarser copies of every mesh in the world, hidden or not, soon after new objects
-    /// join it (a scene or a level placed): made when a thing first came into view, they were
-    /// garbage in the middle of a level. Looked at no more than every few frames, as objects that
+    /// Makes the coarser copies of every mesh in the world, hidden or not, and the batches they are
+    /// drawn in, soon after new objects join it (a scene or a level placed): made when a thing first
+    /// came into view, they were garbage in the middle of a level. Looked at no more than every few frames, as objects that
     /// come and go in play bring meshes that were prepared long ago.
     /// </summary>
-    private void PrepareNew(Runtime runtime)
+    private void PrepareNew(Runtime runtime, bool sweep)
     {
-        if (runtime.Adoptions == _preparedAdoptions || _frame - _preparedFrame < 10) return;
+        if (!sweep && (runtime.Adoptions == _preparedAdoptions || _frame - _preparedFrame < 10)) return;
         _preparedAdoptions = runtime.Adoptions;
         _preparedFrame = _frame;
+        foreach (var b in _batches.Values) b.Renderers = 0;
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -86,20 +99,41 @@ public sealed partial class SceneRenderer
             {
                 if (r.Mesh is not { } mesh) continue;
                 if (MeshClusters.Of(mesh) is { } pieces)
-                    foreach (var piece in pieces) MeshLod.Of(piece);
-                else MeshLod.Of(mesh);
+                    foreach (var piece in pieces) Prepare(piece, r.Materials);
+                else Prepare(mesh, r.Materials);
             }
         }
         _preparing.Clear();
+        foreach (var b in _batches.Values)
+            if (b.Renderers > b.Transforms.Capacity) b.Reserve(b.Renderers);
+    }
+
+    /// <summary>The mesh's coarser copies, and its batches (counted) for the opaque materials it is drawn with now.</summary>
+    private void Prepare(GameMesh mesh, List<GameMaterial?> mats)
+    {
+        MeshLod.Of(mesh);
+        if (mesh.Indices.Length < 3) return;
+        for (int k = 0; k < mats.Count; k++)
+            if (mats[k] is { } m && IsOpaque(m))
+            {
+                var b = BatchOf(mesh, m);
+                b.LastUsed = _frame;
+                b.Renderers++;
+            }
     }
 
     private void Collect(Runtime runtime)
     {
-        PrepareNew(runtime);
+        PrepareNew(runtime, sweep: _frame % 600 == 0);
         foreach (var b in _batches.Values)
         {
             b.Transforms.Clear();
-            foreach (var l in b.Lods) l.Transforms.Clear();
+            b.Tints.Clear();
+            foreach (var l in b.Lods)
+            {
+                l.Transforms.Clear();
+                l.Tints.Clear();
+            }
         }
         _opaque.Clear();
         _blended.Clear();
@@ -127,9 +161,9 @@ public sealed partial class SceneRenderer
         }
         if (_frame % 600 == 0)
         {
-            // Forget batches nothing has drawn for a while, so meshes of destroyed objects are not
-            // kept alive here; what was drawn lately stays, so a thing that comes back into view
-            // makes no garbage.
+            // Forget batches nothing has drawn for a while whose meshes are no longer in the world
+            // (the walk above has just marked those that are), so meshes of destroyed objects are
+            // not kept alive here, and a thing that comes into view makes no garbage.
             _staleBatches.Clear();
             foreach (var (key, b) in _batches)
                 if (_frame - b.LastUsed > 600) _staleBatches.Add(key);
@@ -202,6 +236,26 @@ public sealed partial class SceneRenderer
         }
         int pick = MeshLod.Coarsest(b.Levels, allowedPixels / pixelsPerMeshUnit);
         return pick < 0 ? b : b.Lods[pick];
+    }
+
+    private static bool IsOpaque(GameMaterial m) => m.Kind is MaterialKind.Lit or MaterialKind.Unlit && m.Color.A >= 0.999f;
+
+    /// <summary>
+    /// The batch of the mesh's copies that look like <paramref name="m"/>, made on first need. Copies
+    /// the batcher merges share one whatever their colour (a hit's flash, a dead enemy's grey), each
+    /// with its own tint; bigger meshes are drawn with their material's colour, so it is part of the key.
+    /// </summary>
+    private Batch BatchOf(GameMesh mesh, GameMaterial m)
+    {
+        var key = (mesh, Look.Of(m), mesh.Positions.Length <= DynamicBatcher.MaxMeshVertices ? default : m.Color);
+        if (!_batches.TryGetValue(key, out var b))
+        {
+            b = new Batch { Mesh = mesh, Material = m, LastUsed = _frame };
+            MakeLods(b);
+            _batches[key] = b;
+        }
+        else if (b.Version != mesh.Version) MakeLods(b);
+        return b;
     }
 
     /// <summary>
@@ -292,21 +346,14 @@ public sealed partial class SceneRenderer
                 transposed = Matrix4x4.Transpose(world);
                 haveTransposed = true;
             }
-            bool opaque = m.Kind is MaterialKind.Lit or MaterialKind.Unlit && m.Color.A >= 0.999f;
-            if (opaque)
+            if (IsOpaque(m))
             {
-                var key = (mesh, Look.Of(m), m.Color);
-                if (!_batches.TryGetValue(key, out var b))
-                {
-                    b = new Batch { Mesh = mesh, Material = m };
-                    MakeLods(b);
-                    _batches[key] = b;
-                }
-                else if (b.Version != mesh.Version) MakeLods(b);
+                var b = BatchOf(mesh, m);
                 b.LastUsed = _frame;
                 if (b.Lods.Length > 0) b = PickLod(b, m, z, dist, radius, scale);
                 if (b.Transforms.Count == 0 || dist < b.Nearest) b.Nearest = dist;
                 b.Transforms.Add(transposed);
+                b.Tints.Add(m.Color);
             }
             else
             {

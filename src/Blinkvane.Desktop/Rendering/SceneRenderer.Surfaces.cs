@@ -26,7 +26,7 @@ public sealed partial class SceneRenderer
     private sealed class LookEntry(GameMaterial first)
     {
         public readonly GameMaterial First = first;
-        public readonly List<(GameMesh, GameColor, List<Matrix4x4>)> Items = new();
+        public readonly List<(GameMesh, List<GameColor>, List<Matrix4x4>)> Items = new();
         public long LastUsed;
     }
 
@@ -78,7 +78,7 @@ public sealed partial class SceneRenderer
                 _looks[look] = entry;
             }
             entry.LastUsed = _frame;
-            entry.Items.Add((b.Mesh, b.Material.Color, b.Transforms));
+            entry.Items.Add((b.Mesh, b.Tints, b.Transforms));
             _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
         }
         foreach (var (look, entry) in _looks)
