@@ -38,8 +38,8 @@ internal sealed class GpuCache : IDisposable
     public int MeshCount => _meshes.Count;
 
     // Kept between sweeps, so a sweep makes no garbage.
-    private readonly List<GameMesh> _staleMeshes = new();
-    private readonly List<GameTexture> _staleTextures = new();
+    private readonly List<GameMesh> _staleMeshes = new(256);
+    private readonly List<GameTexture> _staleTextures = new(64);
     public int Uploads { get; private set; }
 
     public void BeginFrame(long frame)

@@ -601,7 +601,7 @@ public sealed class UiRenderer : IScreenCover, IDisposable
     private readonly Dictionary<Label, KeptText> _kept = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector2 At, float Width)> _linePlaces = new();
     private Vector2 _boxAnchor; // where the label's first line box starts on screen, this frame
-    private readonly List<Label> _stale = new();
+    private readonly List<Label> _stale = new(64);
     private bool _inGroup;
     private long _frame;
 

@@ -35,8 +35,12 @@ public sealed class TweenSystem
     public int Kill(object target, bool complete = false)
     {
         int n = 0;
-        foreach (var t in _tweens.ToArray())
+        // By index over the tweens there are now (no copy of the list each call): a tween finished
+        // here may start others, which join the end, and only Tick takes tweens out.
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
         {
+            var t = _tweens[i];
             if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
             t.Kill(complete);
             n++;
