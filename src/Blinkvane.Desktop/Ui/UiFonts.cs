@@ -139,12 +139,12 @@ internal sealed class UiFonts : IDisposable
             height = Math.Max(height, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + Padding);
         height = Math.Min(height, atlas.Height);
         int width = atlas.Width;
-        var coverage = new byte[width * height];
+        // The coverage bytes packed to the front of raylib's own buffer (each lands at or before where
+        // it is read), so no managed copy is made: a new size comes up in the middle of play.
         var pairs = (byte*)atlas.Data;
-        for (int i = 0; i < coverage.Length; i++) coverage[i] = pairs[i * 2 + 1];
+        for (int i = 0; i < width * height; i++) pairs[i] = pairs[i * 2 + 1];
+        uint id = Rlgl.LoadTexture(pairs, width, height, PixelFormat.UncompressedGrayscale, 1);
         Raylib.UnloadImage(atlas);
-        uint id;
-        fixed (byte* c = coverage) id = Rlgl.LoadTexture(c, width, height, PixelFormat.UncompressedGrayscale, 1);
         if (id == 0 || !GlSwizzle.WhiteWithAlpha(id))
         {
             if (id != 0) Rlgl.UnloadTexture(id);

@@ -1,41 +1,46 @@
+using Blinkvane.Platform;
+
 namespace Blinkvane.Core;
 
 /// <summary>
 /// The five global events through which components that do not know each other start and stop play.
-/// Components add their handler when enabled and remove it when disabled.
+/// Components add their handler when enabled and remove it when disabled; the handlers are kept in
+/// lists, so joining and leaving in play makes no garbage.
 /// </summary>
 public static class ActionBase
 {
-    public static event Action? Ac_Play;
-    public static event Action? Ac_StopAttack;
-    public static event Action? Ac_Win;
-    public static event Action? Ac_Grad;
-    public static event Action? Ac_GradFrist;
+    private static readonly HandlerList s_play = new(), s_stopAttack = new(), s_win = new(), s_grad = new(), s_gradFrist = new();
 
-    public static void FireAc_Play() => Ac_Play?.Invoke();
-    public static void FireAc_StopAttack() => Ac_StopAttack?.Invoke();
-    public static void FireAc_Win() => Ac_Win?.Invoke();
-    public static void FireAc_Grad() => Ac_Grad?.Invoke();
-    public static void FireAc_GradFrist() => Ac_GradFrist?.Invoke();
+    public static event Action? Ac_Play { add => s_play.Add(value); remove => s_play.Remove(value); }
+    public static event Action? Ac_StopAttack { add => s_stopAttack.Add(value); remove => s_stopAttack.Remove(value); }
+    public static event Action? Ac_Win { add => s_win.Add(value); remove => s_win.Remove(value); }
+    public static event Action? Ac_Grad { add => s_grad.Add(value); remove => s_grad.Remove(value); }
+    public static event Action? Ac_GradFrist { add => s_gradFrist.Add(value); remove => s_gradFrist.Remove(value); }
+
+    public static void FireAc_Play() => s_play.Invoke();
+    public static void FireAc_StopAttack() => s_stopAttack.Invoke();
+    public static void FireAc_Win() => s_win.Invoke();
+    public static void FireAc_Grad() => s_grad.Invoke();
+    public static void FireAc_GradFrist() => s_gradFrist.Invoke();
 
     /// <summary>Drops every handler (a fresh game start).</summary>
     public static void Clear()
     {
-        Ac_Play = null;
-        Ac_StopAttack = null;
-        Ac_Win = null;
-        Ac_Grad = null;
-        Ac_GradFrist = null;
+        s_play.Clear();
+        s_stopAttack.Clear();
+        s_win.Clear();
+        s_grad.Clear();
+        s_gradFrist.Clear();
     }
 
     /// <summary>Handler counts, for tests and tools.</summary>
     public static int HandlerCount(string name) => name switch
     {
-        nameof(Ac_Play) => Ac_Play?.GetInvocationList().Length ?? 0,
-        nameof(Ac_StopAttack) => Ac_StopAttack?.GetInvocationList().Length ?? 0,
-        nameof(Ac_Win) => Ac_Win?.GetInvocationList().Length ?? 0,
-        nameof(Ac_Grad) => Ac_Grad?.GetInvocationList().Length ?? 0,
-        nameof(Ac_GradFrist) => Ac_GradFrist?.GetInvocationList().Length ?? 0,
+        nameof(Ac_Play) => s_play.Count,
+        nameof(Ac_StopAttack) => s_stopAttack.Count,
+        nameof(Ac_Win) => s_win.Count,
+        nameof(Ac_Grad) => s_grad.Count,
+        nameof(Ac_GradFrist) => s_gradFrist.Count,
         _ => 0,
     };
 }

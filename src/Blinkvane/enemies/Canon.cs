@@ -38,10 +38,13 @@ public sealed class Canon : Component
     protected internal override void OnEnabled()
     {
         IsStop = true;
-        ActionBase.Ac_Win += CallStop;
+        ActionBase.Ac_Win += _callStop ??= CallStop;
     }
 
-    protected internal override void OnDisabled() => ActionBase.Ac_Win -= CallStop;
+    protected internal override void OnDisabled() => ActionBase.Ac_Win -= _callStop;
+
+    // Made once: a new delegate at each switch on and off would be garbage in play.
+    private Action? _callStop;
 
     protected internal override void OnFirstFrame() => player = PlayerController.Instance;
 

@@ -111,12 +111,15 @@ public class EnemyBase : Component, IBeamTarget
         }
     }
 
+    // Made once: a new delegate at each switch on and off would be garbage in play.
+    private Action? _callStop;
+
     protected internal override void OnEnabled()
     {
         Target = PlayerController.Instance;
         GetRagdollBits();
         RagdollModelOff();
-        ActionBase.Ac_StopAttack += CallStop;
+        ActionBase.Ac_StopAttack += _callStop ??= CallStop;
         if (IsLaputa) StartSequence(timePlay());
         var relay = Anim?.GameObject.GetComponent<GetEventAnimation>();
         if (relay != null) relay.Main = this;
@@ -126,7 +129,7 @@ public class EnemyBase : Component, IBeamTarget
 
     protected internal override void OnDisabled()
     {
-        ActionBase.Ac_StopAttack -= CallStop;
+        ActionBase.Ac_StopAttack -= _callStop;
     }
 
     // ---- start ----

@@ -84,7 +84,7 @@ public sealed class Helicopter : Component
 
     protected internal override void OnEnabled()
     {
-        ActionBase.Ac_StopAttack += OnStop;
+        ActionBase.Ac_StopAttack += _onStop ??= OnStop;
         if (IsBramwick)
         {
             limbRigibodies = GameObject.GetComponentsInChildren<Body>(true);
@@ -92,7 +92,10 @@ public sealed class Helicopter : Component
         }
     }
 
-    protected internal override void OnDisabled() => ActionBase.Ac_StopAttack -= OnStop;
+    protected internal override void OnDisabled() => ActionBase.Ac_StopAttack -= _onStop;
+
+    // Made once: a new delegate at each switch on and off would be garbage in play.
+    private Action? _onStop;
 
     protected internal override void OnFirstFrame()
     {
