@@ -80,9 +80,10 @@ public sealed partial class SceneRenderer
 
     /// <summary>
     /// Makes the coarser copies of every mesh in the world, hidden or not, and the batches they are
-    /// drawn in, soon after new objects join it (a scene or a level placed): made when a thing first
-    /// came into view, they were garbage in the middle of a level. Looked at no more than every few frames, as objects that
-    /// come and go in play bring meshes that were prepared long ago.
+    /// drawn in (with room for every renderer that draws with one), soon after new objects join it (a
+    /// scene or a level placed), and before each sweep of unused batches: made when a thing first came
+    /// into view, they were garbage in the middle of a level. Looked at no more than every few frames,
+    /// as objects that come and go in play bring meshes that were prepared long ago.
     /// </summary>
     private void PrepareNew(Runtime runtime, bool sweep)
     {
