@@ -745,52 +745,33 @@ public sealed class UiRenderer : IScreenCover, IDisposable
         if (_culling) screen = CutCovered(screen);
         if (screen.Count == 0) return;
 
-        // The middle of a disc is plain white: drawn from the white texture, those pixels skip the
-        // mipmapped lookup, which is most of what a big panel costs a software GL.
-        bool whiteMiddle = _textures.HasWhiteMiddle(texture);
+        // One texture for the whole shape: every change of texture is a draw call of its own, which
+        // costs a software GL more than reading the disc's plain middle does.
         int count = 0;
         for (int k = 0; k < screen.Count; k++) count += Math.Max(0, screen[k].Length - 2) * 4;
         Rlgl.CheckRenderBatchLimit(count);
-        for (int pass = 0; pass < (whiteMiddle ? 2 : 1); pass++)
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int k = 0; k < screen.Count; k++)
         {
-            bool white = pass == 1;
-            bool begun = false;
-            for (int k = 0; k < screen.Count; k++)
+            var poly = screen[k];
+            int n = poly.Length;
+            float area = 0;
+            for (int i = 0; i < n; i++) area += poly[i].Position.X * poly[(i + 1) % n].Position.Y - poly[(i + 1) % n].Position.X * poly[i].Position.Y;
+            // Raylib's front faces wind this way in its top-left pixels; mirrored widgets arrive the other way round.
+            bool reverse = area > 0;
+            for (int i = 1; i < n - 1; i++)
             {
-                var poly = screen[k];
-                if (whiteMiddle && IsMiddle(poly) != white) continue;
-                if (!begun)
-                {
-                    Rlgl.SetTexture(white ? _textures.White : texture);
-                    Rlgl.Begin(DrawMode.Quads);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    begun = true;
-                }
-                int n = poly.Length;
-                float area = 0;
-                for (int i = 0; i < n; i++) area += poly[i].Position.X * poly[(i + 1) % n].Position.Y - poly[(i + 1) % n].Position.X * poly[i].Position.Y;
-                // Raylib's front faces wind this way in its top-left pixels; mirrored widgets arrive the other way round.
-                bool reverse = area > 0;
-                for (int i = 1; i < n - 1; i++)
-                {
-                    int a = 0, b = reverse ? i + 1 : i, d = reverse ? i : i + 1;
-                    Vertex(poly[a].Uv, poly[a].Position);
-                    Vertex(poly[b].Uv, poly[b].Position);
-                    Vertex(poly[d].Uv, poly[d].Position);
-                    Vertex(poly[d].Uv, poly[d].Position);
-                }
+                int a = 0, b = reverse ? i + 1 : i, d = reverse ? i : i + 1;
+                Vertex(poly[a].Uv, poly[a].Position);
+                Vertex(poly[b].Uv, poly[b].Position);
+                Vertex(poly[d].Uv, poly[d].Position);
+                Vertex(poly[d].Uv, poly[d].Position);
             }
-            if (begun) Rlgl.End();
         }
+        Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    /// <summary>A piece that reads only the disc's middle texel.</summary>
-    private static bool IsMiddle(ReadOnlySpan<ShapeVertex> poly)
-    {
-        for (int i = 0; i < poly.Length; i++)
-            if (poly[i].Uv.X != 0.5f || poly[i].Uv.Y != 0.5f) return false;
-        return true;
     }
 
     /// <summary>The cores drawn after the current layer; pieces under one are dropped or cut around it.</summary>

@@ -32,10 +32,6 @@ internal sealed class UiTextures : IDisposable
 
     public Texture2D SoftDisc => _softDisc ??= Upload(_discs.Result.Soft, TextureFilter.Bilinear);
 
-    /// <summary>The discs are opaque white around their middle texel, as the white texture is everywhere.</summary>
-    public bool HasWhiteMiddle(uint id) =>
-        (_disc is Texture2D d && d.Id == id) || (_softDisc is Texture2D s && s.Id == id);
-
     public (Texture2D Body, Texture2D? Gloss) Icon(ImageShape shape)
     {
         if (_icons.TryGetValue(shape, out var t)) return t;
