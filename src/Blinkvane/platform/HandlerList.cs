@@ -11,9 +11,9 @@ public sealed class HandlerList
 {
     private readonly List<Action> _handlers = new(32);
     private readonly object _lock = new();
-    // One copy of the list for each fire under way (a handler may fire the event again).
-    private Action[][] _copies = new Action[2][];
-    private int _depth;
+    // Copies of the list not in use: each fire under way takes one (a handler may fire the event
+    // again, or another thread may fire it at the same time) and gives it back when done.
+    private readonly Stack<Action[]> _spare = new();
 
     public int Count
     {
@@ -52,11 +52,8 @@ public sealed class HandlerList
         {
             n = _handlers.Count;
             if (n == 0) return;
-            if (_depth == _copies.Length) Array.Resize(ref _copies, _depth * 2);
-            copy = _copies[_depth];
-            if (copy == null || copy.Length < n) copy = _copies[_depth] = new Action[Math.Max(n, 32)];
+            if (!_spare.TryPop(out copy!) || copy.Length < n) copy = new Action[Math.Max(n, 32)];
             _handlers.CopyTo(copy);
-            _depth++;
         }
         try
         {
@@ -67,7 +64,7 @@ public sealed class HandlerList
             lock (_lock)
             {
                 Array.Clear(copy, 0, n);
-                _depth--;
+                _spare.Push(copy);
             }
         }
     }

@@ -53,6 +53,56 @@ public sealed class HandlerListTests
         Assert.Equal(new[] { "first0", "first1", "late", "second" }, _calls);
     }
 
+    /// <summary>Fires held up on other threads keep their own copies while the list is fired again and again.</summary>
+    [Fact]
+    public void Fires_on_several_threads_at_once_each_call_every_handler()
+    {
+        var list = new HandlerList();
+        var gates = new Dictionary<Thread, (ManualResetEventSlim Inside, ManualResetEventSlim Go)>();
+        int first = 0, second = 0;
+        list.Add(() =>
+        {
+            if (gates.TryGetValue(Thread.CurrentThread, out var gate))
+            {
+                gate.Inside.Set();
+                gate.Go.Wait();
+            }
+            Interlocked.Increment(ref first);
+        });
+        list.Add(() => Interlocked.Increment(ref second));
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var workers = new List<Thread>();
+        for (int i = 0; i < 2; i++)
+        {
+            var t = new Thread(() =>
+            {
+                try { list.Invoke(); }
+                catch (Exception e) { failures.Enqueue(e); }
+            });
+            gates[t] = (new ManualResetEventSlim(), new ManualResetEventSlim());
+            workers.Add(t);
+        }
+        // Both held inside their fire; the first lets go, then the list is fired here while the second still holds.
+        foreach (var t in workers)
+        {
+            t.Start();
+            Assert.True(gates[t].Inside.Wait(TimeSpan.FromSeconds(10)));
+        }
+        gates[workers[0]].Go.Set();
+        workers[0].Join();
+        list.Invoke();
+        gates[workers[1]].Go.Set();
+        workers[1].Join();
+        Assert.Empty(failures);
+        Assert.Equal(3, first);
+        Assert.Equal(3, second);
+        foreach (var (inside, go) in gates.Values)
+        {
+            inside.Dispose();
+            go.Dispose();
+        }
+    }
+
     [Fact]
     public void Joining_leaving_and_firing_make_no_garbage_once_warm()
     {
