@@ -70,6 +70,8 @@ public sealed class DesktopHost
         using var signals = new QuitSignals();
         // The synthesised sounds take a moment to make; they are made while the window opens.
         SoundBank.PrepareInBackground();
+        if (!options.Headless && !SkippedPasses.Warmup)
+            CodeWarmup.StartInBackground(typeof(GameHost).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
         var paths = options.Paths ?? (options.DataDir != null ? GamePaths.InFolder(options.DataDir) : GamePaths.Default());
         Directory.CreateDirectory(paths.ConfigDir);
         Directory.CreateDirectory(paths.StateDir);

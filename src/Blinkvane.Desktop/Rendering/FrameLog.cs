@@ -23,6 +23,8 @@ public sealed class FrameLog
         public float StepMs, SceneMs, UiMs, PresentMs;
         public long StepBytes, SceneBytes, UiBytes;
         public float CpuMs;
+        public float JitMs;
+        public int JitMethods;
     }
 
     private readonly string _path;
@@ -33,6 +35,8 @@ public sealed class FrameLog
     private long _mark;
     private long _lastThreadBytes;
     private TimeSpan _lastCpu;
+    private TimeSpan _lastJit;
+    private long _lastJitMethods;
     private float _stepMs, _sceneMs, _uiMs;
     private long _markBytes, _stepBytes, _sceneBytes, _uiBytes;
 
@@ -60,6 +64,10 @@ public sealed class FrameLog
         // The process's processor time over all its threads (the software GL's included): the
         // frame's work, which other programs on the machine slow down far less than its wall time.
         var cpu = System.Environment.CpuUsage.TotalTime;
+        // Methods compiled on this thread the first time they ran: a new path through the game
+        // (the first explosion, the first win) costs its compiling in the frame it is taken.
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         if (_last >= 0 && _count < _rows.Length)
         {
             ref var r = ref _rows[_count++];
@@ -80,8 +88,12 @@ public sealed class FrameLog
             r.PresentMs = (float)((now - _mark) * 1000.0 / Stopwatch.Frequency);
             (r.StepBytes, r.SceneBytes, r.UiBytes) = (_stepBytes, _sceneBytes, _uiBytes);
             r.CpuMs = (float)(cpu - _lastCpu).TotalMilliseconds;
+            r.JitMs = (float)(jit - _lastJit).TotalMilliseconds;
+            r.JitMethods = (int)(jitMethods - _lastJitMethods);
         }
         _lastCpu = cpu;
+        _lastJit = jit;
+        _lastJitMethods = jitMethods;
         _last = Stopwatch.GetTimestamp();
         _lastAllocated = GC.GetTotalAllocatedBytes(precise: true);
         _lastThreadBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -89,11 +101,11 @@ public sealed class FrameLog
 
     public void Write()
     {
-        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident step_ms scene_ms ui_ms present_ms step_bytes scene_bytes ui_bytes cpu_ms\n");
+        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident step_ms scene_ms ui_ms present_ms step_bytes scene_bytes ui_bytes cpu_ms jit_ms jit_methods\n");
         for (int i = 0; i < _count; i++)
         {
             ref var r = ref _rows[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident} {r.StepMs:0.000} {r.SceneMs:0.000} {r.UiMs:0.000} {r.PresentMs:0.000} {r.StepBytes} {r.SceneBytes} {r.UiBytes} {r.CpuMs:0.000}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident} {r.StepMs:0.000} {r.SceneMs:0.000} {r.UiMs:0.000} {r.PresentMs:0.000} {r.StepBytes} {r.SceneBytes} {r.UiBytes} {r.CpuMs:0.000} {r.JitMs:0.000} {r.JitMethods}\n");
         }
         File.WriteAllText(_path, sb.ToString());
     }

@@ -4,7 +4,8 @@ namespace Blinkvane.Desktop.Rendering;
 /// A developer's switch for finding where a frame's time goes: the drawing passes named in the
 /// environment variable BLINKVANE_SKIP_PASSES (comma-separated: ui, sky, opaque, blended, outline)
 /// are left out, "cull" draws everything the interface covers, and "coverage" takes the interface
-/// font's atlases as raylib makes them (to check that each shortcut changes nothing). Nothing a player
+/// font's atlases as raylib makes them (to check that each shortcut changes nothing), "warmup" leaves
+/// the game's code to be compiled as it is first run. Nothing a player
 /// runs sets it.
 /// </summary>
 internal static class SkippedPasses
@@ -21,6 +22,7 @@ internal static class SkippedPasses
     public static readonly bool Outline = Has("outline");
     public static readonly bool Cull = Has("cull");
     public static readonly bool Coverage = Has("coverage");
+    public static readonly bool Warmup = Has("warmup");
 
     private static bool Has(string pass) => Array.IndexOf(s_skipped, pass) >= 0;
 }

@@ -1,0 +1,169 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Blinkvane.Platform;
+
+/// <summary>
+/// Compiles the game's methods on a background thread while the window opens and the loading
+/// screen runs. Each method is otherwise compiled the first time it runs, in the frame that first
+/// takes its path (the first explosion, the first win, a screen first opened), and a frame compiling
+/// a few dozen of them took 5 to 10 ms longer: the slowest frames of a level were those.
+/// Generic code over value types is left to be compiled when it is first used (which instances it
+/// needs is not known here), and so are native calls.
+/// </summary>
+public static class CodeWarmup
+{
+    private static Thread? s_thread;
+
+    public static void StartInBackground(params Assembly[] assemblies)
+    {
+        if (s_thread != null) return;
+        s_thread = new Thread(() =>
+        {
+            try
+            {
+                PrepareAll(assemblies);
+            }
+            catch (Exception)
+            {
+                // Only a head start: whatever is not compiled here is compiled when first run.
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "code warm-up",
+        };
+        s_thread.Start();
+    }
+
+    /// <summary>Compiles every method with a body of the assemblies' types; returns how many.</summary>
+    public static int PrepareAll(IEnumerable<Assembly> assemblies)
+    {
+        var types = new List<Type>();
+        foreach (var assembly in assemblies)
+        {
+            try
+            {
+                types.AddRange(assembly.GetTypes());
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                foreach (var t in e.Types) if (t != null) types.Add(t);
+            }
+        }
+        return Prepare(types);
+    }
+
+    /// <summary>
+    /// Compiles every method with a body of the types (generic ones over classes with a stand-in from
+    /// among the types); returns how many.
+    /// </summary>
+    public static int Prepare(IReadOnlyList<Type> types)
+    {
+        var classes = types.Where(t => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters).ToList();
+        int count = 0;
+        foreach (var type in types)
+        {
+            var closed = type.ContainsGenericParameters ? Close(type, classes) : type;
+            if (closed == null) continue;
+            MethodBase[] methods;
+            try
+            {
+                methods = [.. closed.GetMethods(All), .. closed.GetConstructors(All)];
+            }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException)
+            {
+                continue;
+            }
+            foreach (var m in methods)
+            {
+                var method = m;
+                if (m is MethodInfo { IsGenericMethodDefinition: true } g)
+                {
+                    var args = Arguments(g.GetGenericArguments(), classes);
+                    if (args == null) continue;
+                    try
+                    {
+                        method = g.MakeGenericMethod(args);
+                    }
+                    catch (ArgumentException)
+                    {
+                        continue;
+                    }
+                }
+                if (!Compilable(method)) continue;
+                try
+                {
+                    var instantiation = method.DeclaringType!.GetGenericArguments()
+                        .Concat(method.IsGenericMethod ? method.GetGenericArguments() : [])
+                        .Select(t => t.TypeHandle).ToArray();
+                    if (instantiation.Length == 0) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+                    count++;
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or
+                                              BadImageFormatException or InvalidProgramException or NotSupportedException or
+                                              InvalidOperationException)
+                {
+                    // A method the runtime will not compile ahead of its first call is compiled then.
+                }
+            }
+        }
+        return count;
+    }
+
+    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
+                                     BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>
+    /// Generic code over classes is compiled once for all of them: a type of the game's that meets
+    /// each parameter's constraints stands in. Parameters that must be value types are left alone
+    /// (each value type has code of its own).
+    /// </summary>
+    private static Type? Close(Type generic, List<Type> classes)
+    {
+        var args = Arguments(generic.GetGenericArguments(), classes);
+        if (args == null) return null;
+        try
+        {
+            return generic.MakeGenericType(args);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static Type[]? Arguments(Type[] parameters, List<Type> classes)
+    {
+        var args = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            var flags = p.GenericParameterAttributes;
+            if ((flags & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            var constraints = p.GetGenericParameterConstraints();
+            if (constraints.Any(c => c.ContainsGenericParameters)) return null;
+            bool needsNew = (flags & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+            if (constraints.Length == 0 && !needsNew)
+            {
+                args[i] = typeof(object);
+                continue;
+            }
+            var fit = classes.FirstOrDefault(t => constraints.All(c => c.IsAssignableFrom(t)) &&
+                                                  (!needsNew || t.GetConstructor(Type.EmptyTypes) != null));
+            if (fit == null) return null;
+            args[i] = fit;
+        }
+        return args;
+    }
+
+    private static bool Compilable(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters) return false;
+        if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return false;
+        var impl = m.MethodImplementationFlags;
+        return (impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime | MethodImplAttributes.Native)) == 0;
+    }
+}
