@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Blinkvane.Platform;
 
@@ -52,7 +53,89 @@ public static class CodeWarmup
                 foreach (var t in e.Types) if (t != null) types.Add(t);
             }
         }
-        return Prepare(types);
+        int count = Prepare(types);
+        foreach (var assembly in assemblies) count += PrepareReferenced(assembly);
+        return count;
+    }
+
+    /// <summary>
+    /// Compiles the methods of other assemblies the assembly's code calls, the generic ones with
+    /// their type arguments (a list of matrices, a dictionary keyed by a struct: code of their own for
+    /// each value type), and makes the stubs of the native functions it calls; returns how many.
+    /// What those call in turn is compiled when first run.
+    /// </summary>
+    public static int PrepareReferenced(Assembly assembly)
+    {
+        var module = assembly.ManifestModule;
+        int count = 0;
+        // Calls to other assemblies' methods, generic methods with their type arguments, and the
+        // assembly's own methods (its native functions among them), each a table of the metadata.
+        foreach (int table in new[] { 0x0A000000, 0x2B000000, 0x06000000 })
+        {
+            for (int row = 1; row < 0x00FFFFFF; row++)
+            {
+                MethodBase? method;
+                try
+                {
+                    method = module.ResolveMember(table | row) as MethodBase;
+                }
+                catch (ArgumentOutOfRangeException)
+                {
+                    break; // past the table's last row
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or
+                                              BadImageFormatException or MissingMemberException)
+                {
+                    continue; // a member of a type still open: it needs the caller's type arguments
+                }
+                if (method == null || method.ContainsGenericParameters) continue;
+                if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0)
+                {
+                    if (method is MethodInfo native && Prelink(native)) count++;
+                    continue;
+                }
+                // The assembly's own methods were done above, with shared generic code. Other
+                // assemblies' methods mostly come compiled with the runtime (then preparing one only
+                // looks it up); generic ones over value types never do.
+                if (table != 0x06000000 && PrepareOne(method)) count++;
+            }
+        }
+        return count;
+    }
+
+    private static bool Prelink(MethodInfo native)
+    {
+        try
+        {
+            Marshal.Prelink(native);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or ArgumentException or
+                                      MarshalDirectiveException or TypeLoadException or BadImageFormatException)
+        {
+            return false; // not on this machine: found (or reported) at the first call, as before
+        }
+    }
+
+    private static bool PrepareOne(MethodBase method)
+    {
+        if (!Compilable(method)) return false;
+        try
+        {
+            var instantiation = method.DeclaringType!.GetGenericArguments()
+                .Concat(method.IsGenericMethod ? method.GetGenericArguments() : [])
+                .Select(t => t.TypeHandle).ToArray();
+            if (instantiation.Length == 0) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or
+                                      BadImageFormatException or InvalidProgramException or NotSupportedException or
+                                      InvalidOperationException)
+        {
+            // A method the runtime will not compile ahead of its first call is compiled then.
+            return false;
+        }
     }
 
     /// <summary>
@@ -92,22 +175,7 @@ public static class CodeWarmup
                         continue;
                     }
                 }
-                if (!Compilable(method)) continue;
-                try
-                {
-                    var instantiation = method.DeclaringType!.GetGenericArguments()
-                        .Concat(method.IsGenericMethod ? method.GetGenericArguments() : [])
-                        .Select(t => t.TypeHandle).ToArray();
-                    if (instantiation.Length == 0) RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                    else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
-                    count++;
-                }
-                catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or
-                                              BadImageFormatException or InvalidProgramException or NotSupportedException or
-                                              InvalidOperationException)
-                {
-                    // A method the runtime will not compile ahead of its first call is compiled then.
-                }
+                if (PrepareOne(method)) count++;
             }
         }
         return count;

@@ -40,6 +40,11 @@ public static class WarmCalls
     public static int OverValue<T>(T item) where T : struct => item.GetHashCode();
 }
 
+public struct WarmPoint
+{
+    public int X, Y;
+}
+
 public static class ColdCalls
 {
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -82,6 +87,18 @@ public class CodeWarmupTests
         long cold = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
         Assert.Equal(7 + 24 + 10, sum);
         Assert.True(cold >= 3, $"{cold} compiled");
+    }
+
+    [Fact]
+    public void Generic_code_over_a_value_type_that_the_assembly_calls_is_compiled_ahead()
+    {
+        Assert.True(CodeWarmup.PrepareReferenced(typeof(CodeWarmupTests).Assembly) > 100);
+        var points = new List<WarmPoint>(4);
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        points.Add(new WarmPoint { X = 1, Y = 2 });
+        points.Add(new WarmPoint { X = 3, Y = 4 });
+        Assert.Equal(0, JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+        Assert.Equal(3, points[1].X);
     }
 
     [Fact]
