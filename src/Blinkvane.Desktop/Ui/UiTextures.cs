@@ -15,9 +15,10 @@ internal sealed class UiTextures : IDisposable
 
     // The shapes' art takes a few hundred milliseconds to make: start at once on a worker, so that the
     // first popup with a star in it does not stall a frame. Only the upload needs the window's thread.
-    private readonly Task<Dictionary<ImageShape, (TextureSource Body, TextureSource? Gloss)>> _art = Task.Run(() =>
+    // Once on the card their pixels are let go (a few megabytes kept for nothing otherwise).
+    private Task<Dictionary<ImageShape, (TextureSource Body, TextureSource? Gloss)>>? _art = Task.Run(() =>
         s_icons.AsParallel().Select(shape => (shape, art: UiShapeArt.Icon(shape))).ToDictionary(p => p.shape, p => p.art));
-    private readonly Task<(TextureSource Disc, TextureSource Soft)> _discs = Task.Run(() => (UiShapeArt.Disc(), UiShapeArt.SoftDisc()));
+    private Task<(TextureSource Disc, TextureSource Soft)>? _discs = Task.Run(() => (UiShapeArt.Disc(), UiShapeArt.SoftDisc()));
     private readonly Dictionary<TextureSource, Texture2D> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ImageShape, (Texture2D Body, Texture2D? Gloss)> _icons = new();
     private Texture2D? _disc;
@@ -28,16 +29,25 @@ internal sealed class UiTextures : IDisposable
     // The discs make every rounded edge and shadow, most of the interface's pixels: they are read from
     // the nearest mipmap rather than blended from two, which costs a software GL about half as much
     // and differs only in the soft rim's last pixel.
-    public Texture2D Disc => _disc ??= Upload(_discs.Result.Disc, TextureFilter.Bilinear);
+    public Texture2D Disc => _disc ??= UploadDisc(soft: false);
 
-    public Texture2D SoftDisc => _softDisc ??= Upload(_discs.Result.Soft, TextureFilter.Bilinear);
+    public Texture2D SoftDisc => _softDisc ??= UploadDisc(soft: true);
+
+    private Texture2D UploadDisc(bool soft)
+    {
+        var discs = _discs!.Result;
+        var tex = Upload(soft ? discs.Soft : discs.Disc, TextureFilter.Bilinear);
+        if ((soft ? _disc : _softDisc) != null) _discs = null;
+        return tex;
+    }
 
     public (Texture2D Body, Texture2D? Gloss) Icon(ImageShape shape)
     {
         if (_icons.TryGetValue(shape, out var t)) return t;
-        var (body, gloss) = _art.Result.TryGetValue(shape, out var made) ? made : UiShapeArt.Icon(shape);
+        var (body, gloss) = _art != null && _art.Result.TryGetValue(shape, out var made) ? made : UiShapeArt.Icon(shape);
         t = (Upload(body), gloss != null ? Upload(gloss) : null);
         _icons[shape] = t;
+        if (s_icons.All(_icons.ContainsKey)) _art = null;
         return t;
     }
 
