@@ -83,7 +83,7 @@ public static class FrameBench
         string startLoad = LoadAverage();
         Console.WriteLine($"{Runs} runs each; {MeasuredFrames} frames after {SettleFrames} in the level (and {SettleSteps} steps); 540x960, uncapped; figures are medians over the runs"
             + (SkipBoot ? "; started without the loading screen" : ""));
-        Console.WriteLine("run                  | mean  p50   p95   p99   max  (ms) | bare mean p99  | ratio | bytes/frame alloc.frames | GCs | calls  vertices | RSS MB | cpu ms");
+        Console.WriteLine("run                  | mean  p50   p95   p99   max  (ms) | bare mean p99  | ratio | bytes/frame alloc.frames | GCs | calls  vertices | RSS MB | cpu ms | jit ms");
         int code = 0;
         int rowsMet = 0, rowsAll = 0;
         var worst = new List<(string Name, double Mean, double P99)>();
@@ -115,12 +115,12 @@ public static class FrameBench
                 if (mean <= 12 && p99 <= 16.7) rowsMet++;
                 worst.Add((name, mean, p99));
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "{0,-20} | {1,5:0.0} {2,5:0.0} {3,5:0.0} {4,5:0.0} {5,5:0.0} | {6,5:0.0} {7,5:0.0}    | {8,5:0.00} | {9,11:0} {14,12:0} | {10,3:0} | {11,5:0} {12,8:0} | {13,6:0} | {15,6:0.0}",
+                    "{0,-20} | {1,5:0.0} {2,5:0.0} {3,5:0.0} {4,5:0.0} {5,5:0.0} | {6,5:0.0} {7,5:0.0}    | {8,5:0.00} | {9,11:0} {14,12:0} | {10,3:0} | {11,5:0} {12,8:0} | {13,6:0} | {15,6:0.0} | {16,6:0.0}",
                     name, mean, Med(runs.Select(x => x.P50)), Med(runs.Select(x => x.P95)), p99,
                     Med(runs.Select(x => x.Max)), Med(runs.Select(x => x.BareMean)), Med(runs.Select(x => x.BareP99)),
                     Med(runs.Select(x => x.Mean / x.BareMean)), Med(runs.Select(x => x.BytesPerFrame)), Med(runs.Select(x => (double)x.Collections)),
                     Med(runs.Select(x => (double)x.Calls)), Med(runs.Select(x => (double)x.Vertices)), Med(runs.Select(x => x.ResidentMb)),
-                    Med(runs.Select(x => (double)x.AllocatingFrames)), Med(runs.Select(x => x.CpuMs))));
+                    Med(runs.Select(x => (double)x.AllocatingFrames)), Med(runs.Select(x => x.CpuMs)), Med(runs.Select(x => x.JitMs))));
             }
         }
         File.Delete(script);
@@ -146,7 +146,7 @@ public static class FrameBench
     }
 
     private sealed record Result(double Mean, double P50, double P95, double P99, double Max, double BytesPerFrame, long Collections,
-        int Calls, long Vertices, double ResidentMb, int AllocatingFrames, double CpuMs)
+        int Calls, long Vertices, double ResidentMb, int AllocatingFrames, double CpuMs, double JitMs)
     {
         public double BareMean { get; init; }
         public double BareP99 { get; init; }
@@ -228,7 +228,9 @@ public static class FrameBench
             double rss = rows.Where(r => int.Parse(r[2], CultureInfo.InvariantCulture) == GameScene).Select(r => D(r, 9)).DefaultIfEmpty(-1).Max();
             return new Result(ms.Average(), P(0.5), P(0.95), P(0.99), ms[^1], inLevel.Average(r => D(r, 3)), gcs,
                 calls[calls.Count / 2], verts[verts.Count / 2], rss / (1024 * 1024), inLevel.Count(r => D(r, 3) > 0),
-                inLevel.Select(r => r.Length > 17 ? D(r, 17) : double.NaN).OrderBy(x => x).ElementAt(inLevel.Count / 2));
+                inLevel.Select(r => r.Length > 17 ? D(r, 17) : double.NaN).OrderBy(x => x).ElementAt(inLevel.Count / 2),
+                // Time the game's thread spent compiling methods met for the first time, all frames together.
+                inLevel.Sum(r => r.Length > 18 ? D(r, 18) : 0));
         }
         finally
         {

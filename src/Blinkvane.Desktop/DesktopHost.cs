@@ -70,8 +70,6 @@ public sealed class DesktopHost
         using var signals = new QuitSignals();
         // The synthesised sounds take a moment to make; they are made while the window opens.
         SoundBank.PrepareInBackground();
-        if (!options.Headless && !SkippedPasses.Warmup)
-            CodeWarmup.StartInBackground(typeof(GameHost).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
         var paths = options.Paths ?? (options.DataDir != null ? GamePaths.InFolder(options.DataDir) : GamePaths.Default());
         Directory.CreateDirectory(paths.ConfigDir);
         Directory.CreateDirectory(paths.StateDir);
@@ -245,6 +243,11 @@ public sealed class DesktopHost
                 _game.Step(steps);
             }
             bool last = session.LimitReached(_game.Frames, limit) || bot is { Done: true };
+            // The game's code is compiled ahead once the first scene has settled and its memory has
+            // been handed back: started with the window, the compiling's scratch memory came on top
+            // of the loading screen's own peak.
+            if (!SkippedPasses.Warmup && _game.Relief is not { Reliefs: 0 })
+                CodeWarmup.StartInBackground(typeof(GameHost).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
             frameLog?.Mark(0);
 
             Raylib.BeginDrawing();
