@@ -209,6 +209,7 @@ public sealed class DesktopHost
         StartGame();
 
         bool firstFrame = true;
+        bool warmed = false;
         long? limit = _options.Frames;
         var pacer = new FramePacer();
         var frameLog = _options.FrameLog != null ? new FrameLog(_options.FrameLog) : null;
@@ -246,8 +247,11 @@ public sealed class DesktopHost
             // The game's code is compiled ahead once the first scene has settled and its memory has
             // been handed back: started with the window, the compiling's scratch memory came on top
             // of the loading screen's own peak.
-            if (!SkippedPasses.Warmup && _game.Relief is not { Reliefs: 0 })
+            if (!warmed && !SkippedPasses.Warmup && _game.Relief is not { Reliefs: 0 })
+            {
                 CodeWarmup.StartInBackground(typeof(GameHost).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
+                warmed = true;
+            }
             frameLog?.Mark(0);
 
             Raylib.BeginDrawing();

@@ -176,14 +176,19 @@ public static class FillGeometry
         return list;
     }
 
+    // Kept in fields: a constant initialiser read into a span is made each call by code the
+    // compiler leaves unoptimised (a debug build, the first calls), an object a frame per shape.
+    private static readonly float[] s_cornerU = { 0f, 0.5f, 0.5f, 1f };
+    private static readonly float[] s_cornerV = { 1f, 0.5f, 0.5f, 0f }; // v runs top-down
+
     /// <summary>Adds the pieces of <see cref="RoundedRectangle"/> to a buffer.</summary>
     public static void AddRoundedRectangle(ShapeBuffer into, UiRect r, float radius)
     {
         float rad = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f));
         Span<float> xs = stackalloc float[] { r.X, r.X + rad, r.X + r.Width - rad, r.X + r.Width };
         Span<float> ys = stackalloc float[] { r.Y, r.Y + rad, r.Y + r.Height - rad, r.Y + r.Height };
-        Span<float> us = stackalloc float[] { 0f, 0.5f, 0.5f, 1f };
-        Span<float> vs = stackalloc float[] { 1f, 0.5f, 0.5f, 0f }; // v runs top-down
+        ReadOnlySpan<float> us = s_cornerU;
+        ReadOnlySpan<float> vs = s_cornerV;
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
