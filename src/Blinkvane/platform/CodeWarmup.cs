@@ -5,12 +5,12 @@ using System.Runtime.InteropServices;
 namespace Blinkvane.Platform;
 
 /// <summary>
-/// Compiles the game's methods on a background thread while the window opens and the loading
-/// screen runs. Each method is otherwise compiled the first time it runs, in the frame that first
-/// takes its path (the first explosion, the first win, a screen first opened), and a frame compiling
-/// a few dozen of them took 5 to 10 ms longer: the slowest frames of a level were those.
-/// Generic code over value types is left to be compiled when it is first used (which instances it
-/// needs is not known here), and so are native calls.
+/// Compiles the game's methods on a background thread while the loading screen runs. Each method is
+/// otherwise compiled the first time it runs, in the frame that first takes its path (the first
+/// explosion, the first win, a screen first opened), and a frame compiling a few dozen of them took
+/// 5 to 10 ms longer: the slowest frames of a level were those. Generic code over value types is
+/// compiled for the type arguments the game's code names; what that code calls in turn with them
+/// (a list growing, a sort) is left to its first run.
 /// </summary>
 public static class CodeWarmup
 {
@@ -70,7 +70,7 @@ public static class CodeWarmup
         int count = 0;
         // Calls to other assemblies' methods, generic methods with their type arguments, and the
         // assembly's own methods (its native functions among them), each a table of the metadata.
-        foreach (int table in new[] { 0x0A000000, 0x2B000000, 0x06000000 })
+        foreach (int table in new[] { MemberRefs, MethodSpecs, MethodDefs })
         {
             for (int row = 1; row < 0x00FFFFFF; row++)
             {
@@ -97,11 +97,14 @@ public static class CodeWarmup
                 // The assembly's own methods were done above, with shared generic code. Other
                 // assemblies' methods mostly come compiled with the runtime (then preparing one only
                 // looks it up); generic ones over value types never do.
-                if (table != 0x06000000 && PrepareOne(method)) count++;
+                if (table != MethodDefs && PrepareOne(method)) count++;
             }
         }
         return count;
     }
+
+    // Metadata tokens: the table in the top byte, the row below it.
+    private const int MemberRefs = 0x0A000000, MethodSpecs = 0x2B000000, MethodDefs = 0x06000000;
 
     private static bool Prelink(MethodInfo native)
     {
