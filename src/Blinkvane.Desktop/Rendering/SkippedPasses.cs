@@ -4,9 +4,8 @@ namespace Blinkvane.Desktop.Rendering;
 /// A developer's switch for finding where a frame's time goes: the drawing passes named in the
 /// environment variable BLINKVANE_SKIP_PASSES (comma-separated: ui, sky, opaque, blended, outline)
 /// are left out, "cull" draws everything the interface covers, and "coverage" takes the interface
-/// font's atlases as raylib makes them (to check that each shortcut changes nothing), "warmup" leaves
-/// the game's code to be compiled as it is first run. Nothing a player
-/// runs sets it.
+/// font's atlases as raylib makes them (to check that each shortcut changes nothing), and "warmup"
+/// leaves the game's code to be compiled as it is first run. Nothing a player runs sets it.
 /// </summary>
 internal static class SkippedPasses
 {

@@ -10,32 +10,23 @@ public sealed class SteadyFrameWindowTests
     /// anything the loop allocates each frame (an argument list built for nothing, a closure) shows as
     /// every frame allocating, where the odd frame may (a timer's first run, a sweep of caches).
     /// </summary>
-    [Fact]
+    [SkippableFact]
     public void A_level_left_standing_allocates_in_almost_no_frame()
     {
-        if (DesktopProcess.WhyUnavailable() is { } why) { Console.WriteLine(why); return; }
-        string log = Path.Combine(DesktopProcess.ScratchRoot, "frames-" + Guid.NewGuid().ToString("N") + ".txt");
-        string events = Path.ChangeExtension(log, ".events");
-        Directory.CreateDirectory(DesktopProcess.ScratchRoot);
+        DesktopProcess.SkipUnlessWindow();
+        using var scratch = new Scratch();
+        string log = scratch.File("frames.txt");
         // Scripted window events (none here) make each drawn frame one step, however slow the machine.
-        File.WriteAllText(events, "# no events\n");
-        try
-        {
-            using var run = DesktopProcess.Run(new[] { "--skip-boot", "--level", "3", "--frames", "420", "--frame-log", log, "--window-events", events });
-            Assert.True(run.ExitCode == 0, run.ToString());
-            var rows = File.ReadLines(log).Skip(1).Select(l => l.Split(' ')).ToList();
-            // Past the level's opening, its one collection and the code compiled ahead of play.
-            var steady = rows.Skip(180).Take(220).ToList();
-            Assert.True(steady.Count >= 200, $"only {rows.Count} frames drawn");
-            // What the game's own thread allocated in the frame's steps, scene and interface (the code
-            // compiled ahead on another thread allocates there while it runs).
-            var allocating = steady.Select(r => r.Skip(14).Take(3).Sum(b => long.Parse(b, CultureInfo.InvariantCulture))).Where(b => b > 0).ToList();
-            Assert.True(allocating.Count <= 5, $"{allocating.Count} of {steady.Count} frames allocated ({string.Join(", ", allocating.Take(10))} bytes ...)");
-        }
-        finally
-        {
-            File.Delete(log);
-            File.Delete(events);
-        }
+        string events = scratch.Write("events.txt", "# no events\n");
+        using var run = DesktopProcess.Run(new[] { "--skip-boot", "--level", "3", "--frames", "420", "--frame-log", log, "--window-events", events });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var rows = File.ReadLines(log).Skip(1).Select(l => l.Split(' ')).ToList();
+        // Past the level's opening, its one collection and the code compiled ahead of play.
+        var steady = rows.Skip(180).Take(220).ToList();
+        Assert.True(steady.Count >= 200, $"only {rows.Count} frames drawn");
+        // What the game's own thread allocated in the frame's steps, scene and interface (columns
+        // step_bytes, scene_bytes, ui_bytes; the code compiled ahead on another thread allocates there).
+        var allocating = steady.Select(r => r.Skip(14).Take(3).Sum(b => long.Parse(b, CultureInfo.InvariantCulture))).Where(b => b > 0).ToList();
+        Assert.True(allocating.Count <= 5, $"{allocating.Count} of {steady.Count} frames allocated ({string.Join(", ", allocating.Take(10))} bytes ...)");
     }
 }
