@@ -101,6 +101,8 @@ public sealed class FrameLog
 
     public void Write()
     {
+        _status?.Dispose();
+        _status = null;
         var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident step_ms scene_ms ui_ms present_ms step_bytes scene_bytes ui_bytes cpu_ms jit_ms jit_methods\n");
         for (int i = 0; i < _count; i++)
         {
@@ -110,17 +112,48 @@ public sealed class FrameLog
         File.WriteAllText(_path, sb.ToString());
     }
 
+    // /proc/self/status kept open and read again from the start into a buffer of our own: opening
+    // it and reading it line by line made a few kilobytes of garbage at each reading.
+    private FileStream? _status;
+    private readonly byte[] _statusBytes = new byte[8192];
+    private bool _statusFailed;
+
     /// <summary>Resident set size from /proc (Linux); -1 elsewhere.</summary>
-    public static long ResidentBytes()
+    private long ResidentBytes()
     {
+        if (_statusFailed) return -1;
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) * 1024;
+            _status ??= new FileStream("/proc/self/status", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            _status.Seek(0, SeekOrigin.Begin);
+            int n = 0, read;
+            while (n < _statusBytes.Length && (read = _status.Read(_statusBytes, n, _statusBytes.Length - n)) > 0) n += read;
+            return VmRss(_statusBytes.AsSpan(0, n));
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return -1;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _statusFailed = true;
+            return -1;
+        }
+    }
+
+    /// <summary>The "VmRSS:" line's figure of a /proc status text, in bytes; -1 without one.</summary>
+    private static long VmRss(ReadOnlySpan<byte> status)
+    {
+        int at = status.IndexOf("\nVmRSS:"u8);
+        if (at < 0) return -1;
+        long kb = 0;
+        bool digits = false;
+        for (int i = at + 7; i < status.Length && status[i] != (byte)'\n'; i++)
+        {
+            byte c = status[i];
+            if (c is >= (byte)'0' and <= (byte)'9')
+            {
+                kb = kb * 10 + (c - '0');
+                digits = true;
+            }
+            else if (digits) break;
+        }
+        return digits ? kb * 1024 : -1;
     }
 }
