@@ -69,6 +69,9 @@ public sealed partial class PhysicsWorld
         var w = EnsureWorld();
         var o = b.GameObject;
         var rb = w.CreateRigidBody();
+        // Bodies of a scene settling in get their room now; one joining in play (a pooled shot) is
+        // better off without it: its lists are as new as the body, made either way.
+        if (ReadiesPools && _runtime.SceneSettling) BodyListRoom.Make(rb);
         var p = new BodyProxy(b, rb) { ListIndex = _bodies.Count };
         rb.Tag = p;
         b.Impl = p;

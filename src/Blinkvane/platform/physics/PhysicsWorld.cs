@@ -220,6 +220,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // the results drift apart wherever many contacts start together (a crate breaking into its
         // pieces). The deterministic solver sorts them by island and shape id first.
         w.SolveMode = Jitter2.SolveMode.Deterministic;
+        if (ReadiesPools) WarmPools(w);
         _world = w;
         return w;
     }
