@@ -28,7 +28,8 @@ internal sealed class GpuCache : IDisposable
 
     private const long KeepUnusedFrames = 600;
 
-    private readonly Dictionary<GameMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Room for a busy level's meshes from the start: growing in play would be garbage.
+    private readonly Dictionary<GameMesh, MeshEntry> _meshes = new(256, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly DeviceLog _log;
     private long _frame;

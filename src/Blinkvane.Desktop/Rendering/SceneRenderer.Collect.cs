@@ -64,7 +64,7 @@ public sealed partial class SceneRenderer
     private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(ReferenceEqualityComparer.Instance);
     private readonly List<OutlineGroup> _outlines = new();
     private readonly List<OutlineGroup> _outlinePool = new();
-    private readonly List<(GameMesh, Look, Color)> _staleBatches = new();
+    private readonly List<(GameMesh, Look, Color)> _staleBatches = new(256);
     private float _cullX;
     private float _cullY;
     private float _cullKx;
@@ -77,13 +77,16 @@ public sealed partial class SceneRenderer
     private int _preparedAdoptions = -1;
     private long _preparedFrame = -1000;
     private readonly List<MeshRenderer> _preparing = new(1024);
+    private readonly List<Outline> _outlinePrep = new(64);
 
     /// <summary>
-    /// Makes the coarser copies of every mesh in the world, hidden or not, and the batches they are
-    /// drawn in (with room for every renderer that draws with one), soon after new objects join it (a
-    /// scene or a level placed), and before each sweep of unused batches: made when a thing first came
-    /// into view, they were garbage in the middle of a level. Looked at no more than every few frames,
-    /// as objects that come and go in play bring meshes that were prepared long ago.
+    /// Makes the coarser copies of every mesh in the world, hidden or not, the batches they are drawn
+    /// in (with room for every renderer that draws with one, also with the material it may be given
+    /// in play), the looks' lists, and outlined things' meshes on the card, soon after new objects
+    /// join it (a scene or a level placed), and before each sweep of unused batches and meshes: made
+    /// when a thing first came into view, died or was locked, they were garbage in the middle of a
+    /// level. Looked at no more than every few frames, as objects that come and go in play bring
+    /// meshes that were prepared long ago.
     /// </summary>
     private void PrepareNew(Runtime runtime, bool sweep)
     {
@@ -100,32 +103,64 @@ public sealed partial class SceneRenderer
             {
                 if (r.Mesh is not { } mesh) continue;
                 if (MeshClusters.Of(mesh) is { } pieces)
-                    foreach (var piece in pieces) Prepare(piece, r.Materials);
-                else Prepare(mesh, r.Materials);
+                    foreach (var piece in pieces) Prepare(piece, r.Materials, r.Standby);
+                else Prepare(mesh, r.Materials, r.Standby);
             }
         }
         _preparing.Clear();
         foreach (var b in _batches.Values)
             if (b.Renderers > b.Transforms.Capacity) b.Reserve(b.Renderers);
+
+        // The looks the batcher merges, each with room for all its batches and their coarser copies,
+        // so that a look first drawn in play (a death's grey) makes nothing either.
+        foreach (var v in _looks.Values) v.Room = 0;
+        foreach (var b in _batches.Values)
+            if (b.Renderers > 0 && b.Mesh.Positions.Length <= DynamicBatcher.MaxMeshVertices)
+                LookEntryOf(b.Material).Room += 1 + b.Lods.Length;
+        foreach (var v in _looks.Values)
+            if (v.Room > v.Items.Capacity) v.Items.EnsureCapacity(v.Room);
+
+        // Outlined things' meshes are drawn on their own into the outline's mask: on the card before
+        // the first lock asks for them.
+        for (int i = 0; i < roots.Count; i++)
+        {
+            _outlinePrep.Clear();
+            roots[i].GetComponentsInChildren(_outlinePrep, includeInactive: true);
+            foreach (var o in _outlinePrep)
+            {
+                _preparing.Clear();
+                o.GameObject.GetComponentsInChildren(_preparing, includeInactive: true);
+                foreach (var r in _preparing)
+                    if (r.Mesh is { Indices.Length: >= 3 } m) _cache.Mesh(m);
+            }
+        }
+        _outlinePrep.Clear();
+        _preparing.Clear();
     }
 
-    /// <summary>The mesh's coarser copies, and its batches (counted) for the opaque materials it is drawn with now.</summary>
-    private void Prepare(GameMesh mesh, List<GameMaterial?> mats)
+    /// <summary>
+    /// The mesh's coarser copies, and its batches (counted) for the opaque materials it is drawn with
+    /// now and the one it may be given in play.
+    /// </summary>
+    private void Prepare(GameMesh mesh, List<GameMaterial?> mats, GameMaterial? standby)
     {
         MeshLod.Of(mesh);
         if (mesh.Indices.Length < 3) return;
         for (int k = 0; k < mats.Count; k++)
-            if (mats[k] is { } m && IsOpaque(m))
-            {
-                var b = BatchOf(mesh, m);
-                b.LastUsed = _frame;
-                b.Renderers++;
-            }
+            if (mats[k] is { } m && IsOpaque(m)) Count(BatchOf(mesh, m));
+        // Once given the standby material (a dead enemy), the renderer is counted above.
+        if (standby != null && IsOpaque(standby) && !mats.Contains(standby)) Count(BatchOf(mesh, standby));
+    }
+
+    private void Count(Batch b)
+    {
+        b.LastUsed = _frame;
+        b.Renderers++;
     }
 
     private void Collect(Runtime runtime)
     {
-        PrepareNew(runtime, sweep: _frame % 600 == 0);
+        PrepareNew(runtime, sweep: _frame % 300 == 0);
         foreach (var b in _batches.Values)
         {
             b.Transforms.Clear();

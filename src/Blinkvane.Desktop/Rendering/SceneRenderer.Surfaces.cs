@@ -28,13 +28,28 @@ public sealed partial class SceneRenderer
         public readonly GameMaterial First = first;
         public readonly List<(GameMesh, List<GameColor>, List<Matrix4x4>)> Items = new();
         public long LastUsed;
+        /// <summary>Batches in the world drawn with this look, counted at the last walk: the most items a frame can hold.</summary>
+        public int Room;
+    }
+
+    /// <summary>The entry of the look <paramref name="m"/> is drawn with, made on first need, marked as used now.</summary>
+    private LookEntry LookEntryOf(GameMaterial m)
+    {
+        var look = Look.Of(m);
+        if (!_looks.TryGetValue(look, out var entry))
+        {
+            entry = new LookEntry(m);
+            _looks[look] = entry;
+        }
+        entry.LastUsed = _frame;
+        return entry;
     }
 
     private readonly Dictionary<Look, LookEntry> _looks = new();
 
     // Made once: a lambda here would be a new closure for every look in every frame.
     private Action<Raylib_cs.Mesh>? _drawChunk;
-    private readonly List<Look> _staleLooks = new();
+    private readonly List<Look> _staleLooks = new(64);
 
     /// <summary>Which program lights a look: the full per-pixel one, or for matte one-sided looks a per-vertex one.</summary>
     private enum Lighting { PerPixel, Matte, Shaded }
@@ -71,13 +86,7 @@ public sealed partial class SceneRenderer
         foreach (var b in _opaque)
         {
             if (b.Mesh.Positions.Length > DynamicBatcher.MaxMeshVertices) continue;
-            var look = Look.Of(b.Material);
-            if (!_looks.TryGetValue(look, out var entry))
-            {
-                entry = new LookEntry(b.Material);
-                _looks[look] = entry;
-            }
-            entry.LastUsed = _frame;
+            var entry = LookEntryOf(b.Material);
             entry.Items.Add((b.Mesh, b.Tints, b.Transforms));
             _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
         }

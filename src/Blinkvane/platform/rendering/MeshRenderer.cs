@@ -22,4 +22,10 @@ public sealed class MeshRenderer : Component
     }
 
     public bool CastShadow { get; set; } = true;
+
+    /// <summary>
+    /// A material this renderer may be given in play (a dead enemy's grey). A window's renderer readies
+    /// what it draws that look with beside the others', so the change makes no garbage when it comes.
+    /// </summary>
+    public Material? Standby { get; set; }
 }
