@@ -24,8 +24,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private static readonly byte[] s_wavType = ".wav\0"u8.ToArray();
 
     private readonly DeviceLog _log;
-    private readonly Dictionary<AudioClip, ClipVoices?> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, LoopStream?> _loops = new(ReferenceEqualityComparer.Instance);
+    // Room for every clip of the bank from the start, so a clip first played mid-level grows nothing here.
+    private readonly Dictionary<AudioClip, ClipVoices?> _clips = new(128, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, LoopStream?> _loops = new(32, ReferenceEqualityComparer.Instance);
     private bool _opened;
     private bool _ready;
     private bool _disposed;
@@ -144,18 +145,28 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>A clip loaded as a sound, plus the aliases made when plays of it overlap.</summary>
     private sealed class ClipVoices
     {
-        private readonly List<Sound> _voices = new();
+        private readonly List<Sound> _voices = new(VoicesPerClip);
         private int _next;
 
         private ClipVoices(Sound primary) { _voices.Add(primary); }
 
         public static ClipVoices? Load(AudioClip clip)
         {
-            var bytes = WavEncoder.Encode(clip);
+            // The image goes in native memory of its own for the moment it is read: a clip first
+            // played in the middle of a level made an array of its size (tens of kilobytes) as garbage.
+            int size = WavEncoder.Size(clip.Samples.Length);
+            var image = (byte*)NativeMemory.Alloc((nuint)size);
             Wave wave;
-            fixed (byte* type = s_wavType)
-            fixed (byte* data = bytes)
-                wave = Raylib.LoadWaveFromMemory((sbyte*)type, data, bytes.Length);
+            try
+            {
+                WavEncoder.Write(clip.Samples, clip.SampleRate, new Span<byte>(image, size));
+                fixed (byte* type = s_wavType)
+                    wave = Raylib.LoadWaveFromMemory((sbyte*)type, image, size);
+            }
+            finally
+            {
+                NativeMemory.Free(image);
+            }
             if (!Raylib.IsWaveValid(wave)) return null;
             var sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
@@ -221,12 +232,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
         public static LoopStream? Open(AudioClip clip)
         {
-            var bytes = WavEncoder.Encode(clip);
-            var image = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(image, bytes.Length));
+            int size = WavEncoder.Size(clip.Samples.Length);
+            var image = (byte*)NativeMemory.Alloc((nuint)size);
+            WavEncoder.Write(clip.Samples, clip.SampleRate, new Span<byte>(image, size));
             Music music;
             fixed (byte* type = s_wavType)
-                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, image, bytes.Length);
+                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, image, size);
             if (!Raylib.IsMusicValid(music))
             {
                 NativeMemory.Free(image);

@@ -14,9 +14,24 @@ public static class WavEncoder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
     {
+        var bytes = new byte[Size(samples.Length)];
+        Write(samples, sampleRate, bytes);
+        return bytes;
+    }
+
+    /// <summary>Bytes of the image of this many samples.</summary>
+    public static int Size(int samples) => HeaderSize + samples * 2;
+
+    /// <summary>
+    /// Writes the image into <paramref name="into"/> (at least <see cref="Size"/> bytes), so a caller
+    /// with memory of its own (native, for the sound loader) makes no array for it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Write(ReadOnlySpan<float> samples, int sampleRate, Span<byte> into)
+    {
         int dataBytes = samples.Length * 2;
-        var bytes = new byte[HeaderSize + dataBytes];
-        var h = bytes.AsSpan();
+        if (into.Length < HeaderSize + dataBytes) throw new ArgumentException("too small for the image", nameof(into));
+        var h = into;
         "RIFF"u8.CopyTo(h);
         BinaryPrimitives.WriteInt32LittleEndian(h[4..], 36 + dataBytes);
         "WAVE"u8.CopyTo(h[8..]);
@@ -33,7 +48,6 @@ public static class WavEncoder
         var data = h[HeaderSize..];
         for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], ToPcm16(samples[i]));
-        return bytes;
     }
 
     /// <summary>One sample as a 16-bit value: rounded, and clamped so a stray overshoot cannot wrap around.</summary>
