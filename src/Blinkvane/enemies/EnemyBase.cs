@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Blinkvane.Core;
@@ -74,6 +73,7 @@ public class EnemyBase : Component, IBeamTarget
         _charge = new Charge(this);
         _flight = new Flight(this);
         _radiationPhases = new Radiation(this);
+        _startDelay = new StartDelay(this);
     }
 
     protected internal override void OnCreate()
@@ -138,10 +138,37 @@ public class EnemyBase : Component, IBeamTarget
     public void PlayAttack() => StartSequence(timePlay());
 
     /// <summary>The start delay: <see cref="timeDelay"/> seconds, then <see cref="MoveStart"/>.</summary>
-    public IEnumerator timePlay()
+    public Routine timePlay()
     {
-        yield return Wait.Seconds(timeDelay);
-        MoveStart();
+        // Kept: every wave starts one for each of its enemies. Asked again while one runs (an enemy
+        // switched on and sent in at once), it is another, which runs a delay of its own.
+        if (_startDelay.IsRunning) _startDelay = new StartDelay(this);
+        return _startDelay;
+    }
+
+    private StartDelay _startDelay;
+
+    private sealed class StartDelay(EnemyBase e) : Routine(e)
+    {
+        private readonly Wait.Timer _wait = Wait.NewTimer();
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    _wait.Length = e.timeDelay;
+                    At = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    At = 2;
+                    e.MoveStart();
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Sets a walker off toward the player; a stander stays.</summary>
