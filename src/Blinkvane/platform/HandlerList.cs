@@ -12,8 +12,17 @@ public sealed class HandlerList
     private readonly List<Action> _handlers = new(32);
     private readonly object _lock = new();
     // Copies of the list not in use: each fire under way takes one (a handler may fire the event
-    // again, or another thread may fire it at the same time) and gives it back when done.
-    private readonly Stack<Action[]> _spare = new();
+    // again, or another thread may fire it at the same time) and gives it back when done. The first
+    // is there from the start, with room for a few more: an event first fired mid-level (the first
+    // touch of a level starts play) makes no garbage.
+    private readonly Stack<Action[]> _spare = MakeSpare();
+
+    private static Stack<Action[]> MakeSpare()
+    {
+        var spare = new Stack<Action[]>(4);
+        spare.Push(new Action[32]);
+        return spare;
+    }
 
     public int Count
     {
