@@ -148,7 +148,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void A_label_whose_text_changes_between_texts_seen_before_lays_out_again_without_garbage()
+    public void A_label_laid_out_again_between_texts_seen_before_or_for_the_first_time_makes_no_garbage()
     {
         // The kill counter: one line, shrunk to fit when the count grows long.
         var label = MakeLabel("3/ 21", 38, new Vector2(120, 50));
@@ -168,6 +168,13 @@ public class TextLayoutTests
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+
+        // A label drawn for the first time mid-level (a hint shown) lays out without garbage too.
+        var hint = MakeLabel("PRESS AND DRAG TO FIRE", 30, new Vector2(300, 50));
+        hint.ShrinkToFit = true;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.Cached(hint, m, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // And the lines are still those of a fresh layout (shrunk for the long count).
         var kept = TextLayout.Cached(label, m, out var at);

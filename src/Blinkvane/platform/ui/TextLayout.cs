@@ -31,10 +31,10 @@ public static class TextLayout
         offset = new Vector2(rect.X, rect.Y);
         var inputs = new Inputs(label.Text ?? "", new Vector2(rect.Width, rect.Height), measurer, label.FontSize, label.LetterSpacing, label.LineSpacing, label.Wrap,
             label.ShrinkToFit, label.MinFontSize, label.BreakLongWords, label.Align, label.VerticalAlign);
-        if (label.CachedBlock is { } block && label.CachedInputs.Equals(inputs)) return block;
+        var block = label.CachedBlock;
+        if (block.Version > 0 && label.CachedInputs.Equals(inputs)) return block;
         // Laid out again into the same block: a counter whose text changes at every kill then makes
         // no garbage (the block's version tells the change).
-        block = label.CachedBlock ??= new TextBlock();
         LayoutInto(block, label, new UiRect(0, 0, rect.Width, rect.Height), measurer);
         label.CachedInputs = inputs;
         return block;
