@@ -37,17 +37,22 @@ public sealed class Canon : Component
     protected internal override void OnEnabled()
     {
         IsStop = true;
-        ActionBase.Ac_Win += _callStop ??= CallStop;
+        ActionBase.Ac_Win += _callStop;
     }
 
     protected internal override void OnDisabled() => ActionBase.Ac_Win -= _callStop;
 
-    // Made once: a new delegate at each switch on and off would be garbage in play.
-    private Action? _callStop;
+    // Made with the cannon: a new delegate at each switch on and off, or at the first one (mid-level
+    // for a later island's cannon), would be garbage in play.
+    private readonly Action _callStop;
 
     protected internal override void OnFirstFrame() => player = PlayerController.Instance;
 
-    public Canon() { _firing = new Firing(this); }
+    public Canon()
+    {
+        _firing = new Firing(this);
+        _callStop = CallStop;
+    }
 
     /// <summary>Starts the firing loop (the island director starts <see cref="timeGun"/> directly).</summary>
     public void PlayAttack() => StartSequence(timeGun());

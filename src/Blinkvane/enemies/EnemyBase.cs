@@ -43,8 +43,11 @@ public class EnemyBase : Component, IBeamTarget
     public Outline? outline;
     public Animator? Anim;
     public Body? Rig;
-    public List<Shape> ragdollColiders = new();
-    public List<Body> limbRigibodies = new();
+    // Room for a figure's limbs from the start: they are gathered again at every switch on, and
+    // most enemies are first switched on mid-level (a wave sent in).
+    public List<Shape> ragdollColiders = new(LimbRoom);
+    public List<Body> limbRigibodies = new(LimbRoom);
+    private const int LimbRoom = 16;
     public bool Alive = true;
     public List<MeshRenderer> skin = new();
     public int IndexMaterialDie;
@@ -74,6 +77,8 @@ public class EnemyBase : Component, IBeamTarget
         _flight = new Flight(this);
         _radiationPhases = new Radiation(this);
         _startDelay = new StartDelay(this);
+        _startDelayToo = new StartDelay(this);
+        _callStop = CallStop;
     }
 
     protected internal override void OnCreate()
@@ -111,15 +116,16 @@ public class EnemyBase : Component, IBeamTarget
         }
     }
 
-    // Made once: a new delegate at each switch on and off would be garbage in play.
-    private Action? _callStop;
+    // Made with the enemy: a new delegate at each switch on and off, or at the first one (mid-level for
+    // a wave sent in), would be garbage in play.
+    private readonly Action _callStop;
 
     protected internal override void OnEnabled()
     {
         Target = PlayerController.Instance;
         GetRagdollBits();
         RagdollModelOff();
-        ActionBase.Ac_StopAttack += _callStop ??= CallStop;
+        ActionBase.Ac_StopAttack += _callStop;
         if (IsLaputa) StartSequence(timePlay());
         var relay = Anim?.GameObject.GetComponent<GetEventAnimation>();
         if (relay != null) relay.Main = this;
@@ -140,13 +146,15 @@ public class EnemyBase : Component, IBeamTarget
     /// <summary>The start delay: <see cref="timeDelay"/> seconds, then <see cref="MoveStart"/>.</summary>
     public Routine timePlay()
     {
-        // Kept: every wave starts one for each of its enemies. Asked again while one runs (an enemy
-        // switched on and sent in at once), it is another, which runs a delay of its own.
-        if (_startDelay.IsRunning) _startDelay = new StartDelay(this);
-        return _startDelay;
+        // Kept: every wave starts one for each of its enemies. Asked again while one runs, it is the
+        // second (an enemy of a flying island starts its own when switched on, and is sent in at once),
+        // which runs a delay of its own; past two, a new one.
+        if (!_startDelay.IsRunning) return _startDelay;
+        if (_startDelayToo.IsRunning) _startDelayToo = new StartDelay(this);
+        return _startDelayToo;
     }
 
-    private StartDelay _startDelay;
+    private StartDelay _startDelay, _startDelayToo;
 
     private sealed class StartDelay(EnemyBase e) : Routine(e)
     {
@@ -604,8 +612,11 @@ public class EnemyBase : Component, IBeamTarget
     public void GetRagdollBits()
     {
         var main = Main ?? GameObject;
-        ragdollColiders = main.GetComponentsInChildren<Shape>(true);
-        limbRigibodies = main.GetComponentsInChildren<Body>(true);
+        // Into the lists there are: new ones at each switch on were garbage in play.
+        ragdollColiders.Clear();
+        main.GetComponentsInChildren(ragdollColiders, true);
+        limbRigibodies.Clear();
+        main.GetComponentsInChildren(limbRigibodies, true);
     }
 
     /// <summary>Alive: the animator poses the kinematic limbs and only the root's capsule collides.</summary>
