@@ -658,7 +658,9 @@ public class EnemyBase : Component, IBeamTarget
     /// <summary>Keeps a projectile this enemy has just fired.</summary>
     protected void KeepShot(List<GameObject> fired, GameObject shot)
     {
-        fired.Add(shot);
+        // Each pooled projectile once: the pool hands the same few out again and again, and a list of
+        // every shot grew all through a level.
+        if (!fired.Contains(shot)) fired.Add(shot);
         s_lastShooter.AddOrUpdate(shot, _shooterMark);
     }
 

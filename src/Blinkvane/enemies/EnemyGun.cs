@@ -22,13 +22,13 @@ public class EnemyGun : EnemyBase
     public GameObject? BulletPos;
     public float timeStart;
     public float timeSpace;
-    public List<GameObject> Arrbullet = new();
+    public List<GameObject> Arrbullet = new(PoolManagerPrefab.DefaultBullets);
 
     private Sequence? _attack;
 
     protected internal override void OnFirstFrame()
     {
-        Arrbullet = new List<GameObject>();
+        Arrbullet.Clear();
         Anim?.SetFloat(KeySave.AnimIdle, Random.RangeInclusive(4, 5));
         Anim?.SetTrigger(KeySave.AnimIdleBase);
     }

@@ -23,13 +23,13 @@ public class EnemyRocket : EnemyBase
     public GameObject? RocketPos;
     public int HealthBase = 3;
     public HealthBarFill? UiHealth;
-    public List<GameObject> Arrbullet = new();
+    public List<GameObject> Arrbullet = new(PoolManagerPrefab.DefaultRockets);
 
     private Sequence? _firing;
 
     protected internal override void OnFirstFrame()
     {
-        Arrbullet = new List<GameObject>();
+        Arrbullet.Clear();
         Health = HealthBase;
         Anim?.SetFloat(KeySave.AnimIdle, IdleLauncher);
         Anim?.SetTrigger(KeySave.AnimIdleBase);

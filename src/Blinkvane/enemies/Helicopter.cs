@@ -52,7 +52,7 @@ public sealed class Helicopter : Component
     public List<Body> ArrBreak = new();
     public List<Shape> ragdollColiders = new();
     public List<Body> limbRigibodies = new();
-    public List<GameObject> Arrbullet = new();
+    public List<GameObject> Arrbullet = new(PoolManagerPrefab.DefaultRocketsA);
     public bool IsModeBike;
     public float PosY;
     public float RefPosY;
@@ -102,7 +102,7 @@ public sealed class Helicopter : Component
 
     protected internal override void OnFirstFrame()
     {
-        Arrbullet = new List<GameObject>();
+        Arrbullet.Clear();
         player = PlayerController.Instance;
         Index = 0;
         if (!IsBramwick || !Alive) return;
