@@ -98,6 +98,8 @@ public class EnemyBase : Component, IBeamTarget
         outline = GameObject.GetComponent<Outline>();
 
         Tag = KeySave.TagEnemy;
+        // Looked up when the level is placed: the first death of a level, mid-level, made it there.
+        _die = Runtime.Resources.Load<Material>(DieMaterial);
 
         // Each skin mesh gets a material list of its own, with room for the outline's two passes: a
         // death then puts its material in place, and neither a lock nor a death makes a list mid-level.
@@ -561,7 +563,7 @@ public class EnemyBase : Component, IBeamTarget
         }
 
         RagdollModelOn();
-        var die = Runtime.Resources.Load<Material>("Materials/Die");
+        var die = _die ??= Runtime.Resources.Load<Material>(DieMaterial);
         foreach (var mesh in skin)
         {
             if (mesh.IsDestroyed) continue;
@@ -572,6 +574,9 @@ public class EnemyBase : Component, IBeamTarget
             if (IndexMaterialDie >= 0 && IndexMaterialDie < materials.Count) materials[IndexMaterialDie] = die;
         }
     }
+
+    private const string DieMaterial = "Materials/Die";
+    private Material? _die;
 
     // ---- attack and halt ----
 
