@@ -475,7 +475,7 @@ public sealed class UiRenderer : IScreenCover, IDisposable
         float spacing = label.LetterSpacing * scale;
         var axisX = Vector2.Normalize(new Vector2(m.M11, m.M12));
 
-        var text = new TextLook(block, px, spacing, -angle * 180f / MathF.PI, font.Texture.Id,
+        var text = new TextLook(block, block.Version, px, spacing, -angle * 180f / MathF.PI, font.Texture.Id,
             TextLook.Pack(ToRaylib(label.Color, alpha)), TextLook.Pack(ToRaylib(label.OutlineColor, alpha * label.Color.A)),
             TextLook.Pack(ToRaylib(label.ShadowColor, alpha * label.Color.A)),
             label.OutlineSize * scale, ShadowOffset(label, m));
@@ -546,7 +546,8 @@ public sealed class UiRenderer : IScreenCover, IDisposable
     }
 
     /// <summary>Everything a label's picture is made of, but where it stands.</summary>
-    private readonly record struct TextLook(TextBlock Block, float Px, float Spacing, float Rotation, uint FontTexture,
+    /// <remarks>A label lays its text out again in the same block: the block's version tells its lines apart.</remarks>
+    private readonly record struct TextLook(TextBlock Block, int Version, float Px, float Spacing, float Rotation, uint FontTexture,
         uint FillRgba, uint OutlineRgba, uint ShadowRgba, float OutlinePx, Vector2 ShadowOffset)
     {
         // Colours are kept packed: compared as whole numbers, a look compares without boxing.
@@ -596,9 +597,31 @@ public sealed class UiRenderer : IScreenCover, IDisposable
         public Vector2 BoxCorner;
         public Vector2 Size;
         public long LastUsed;
+
+        /// <summary>As new, for another label; its picture was already let go.</summary>
+        public void Reset()
+        {
+            Valid = false;
+            Look = default;
+            Seen = default;
+            Corner = BoxCorner = Size = default;
+            LastUsed = 0;
+        }
     }
 
-    private readonly Dictionary<Label, KeptText> _kept = new(ReferenceEqualityComparer.Instance);
+    // Labels come and go in play (a badge, a hint, a popup's lines): their kept entries, and the
+    // table's room, are there from the start, and a label let go gives its entry back, so a label
+    // first drawn mid-level makes no garbage.
+    private const int KeptRoom = 64;
+    private readonly Dictionary<Label, KeptText> _kept = new(KeptRoom, ReferenceEqualityComparer.Instance);
+    private readonly Stack<KeptText> _spareKept = MakeSpareKept();
+
+    private static Stack<KeptText> MakeSpareKept()
+    {
+        var spare = new Stack<KeptText>(KeptRoom);
+        for (int i = 0; i < KeptRoom; i++) spare.Push(new KeptText());
+        return spare;
+    }
     private readonly List<(Vector2 At, float Width)> _linePlaces = new();
     private Vector2 _boxAnchor; // where the label's first line box starts on screen, this frame
     private readonly List<Label> _stale = new(64);
@@ -610,7 +633,7 @@ public sealed class UiRenderer : IScreenCover, IDisposable
     {
         if (!_kept.TryGetValue(label, out var k))
         {
-            k = new KeptText();
+            k = _spareKept.TryPop(out var spare) ? spare : new KeptText();
             _kept[label] = k;
         }
         k.LastUsed = _frame;
@@ -680,7 +703,7 @@ public sealed class UiRenderer : IScreenCover, IDisposable
     private static bool Breathes(in TextLook kept, in TextLook now, out float scale)
     {
         scale = kept.Px > 0f ? now.Px / kept.Px : 0f;
-        if (!ReferenceEquals(kept.Block, now.Block) || kept.Rotation != now.Rotation || scale < 0.5f || scale > 2f) return false;
+        if (!ReferenceEquals(kept.Block, now.Block) || kept.Version != now.Version || kept.Rotation != now.Rotation || scale < 0.5f || scale > 2f) return false;
         if (kept.FillRgba != now.FillRgba || kept.OutlineRgba != now.OutlineRgba || kept.ShadowRgba != now.ShadowRgba) return false;
         return MathF.Abs(now.OutlinePx - kept.OutlinePx * scale) < 0.05f
             && MathF.Abs(now.Spacing - kept.Spacing * scale) < 0.05f
@@ -696,8 +719,13 @@ public sealed class UiRenderer : IScreenCover, IDisposable
             if (_frame - k.LastUsed > 300) _stale.Add(label);
         foreach (var label in _stale)
         {
-            if (_kept[label].HasTarget) Raylib.UnloadRenderTexture(_kept[label].Target);
+            var k = _kept[label];
+            if (k.HasTarget) Raylib.UnloadRenderTexture(k.Target);
+            k.HasTarget = false;
+            k.Target = default;
+            k.Reset();
             _kept.Remove(label);
+            _spareKept.Push(k);
         }
     }
 

@@ -20,7 +20,7 @@ internal sealed class UiTextures : IDisposable
         s_icons.AsParallel().Select(shape => (shape, art: UiShapeArt.Icon(shape))).ToDictionary(p => p.shape, p => p.art));
     private Task<(TextureSource Disc, TextureSource Soft)>? _discs = Task.Run(() => (UiShapeArt.Disc(), UiShapeArt.SoftDisc()));
     private readonly Dictionary<TextureSource, Texture2D> _uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ImageShape, (Texture2D Body, Texture2D? Gloss)> _icons = new();
+    private readonly Dictionary<ImageShape, (Texture2D Body, Texture2D? Gloss)> _icons = new(s_icons.Length);
     private Texture2D? _disc;
     private Texture2D? _softDisc;
 
@@ -47,8 +47,16 @@ internal sealed class UiTextures : IDisposable
         var (body, gloss) = _art != null && _art.Result.TryGetValue(shape, out var made) ? made : UiShapeArt.Icon(shape);
         t = (Upload(body), gloss != null ? Upload(gloss) : null);
         _icons[shape] = t;
-        if (s_icons.All(_icons.ContainsKey)) _art = null;
+        if (AllIconsUploaded()) _art = null;
         return t;
+    }
+
+    // A loop, not a query: an icon is first drawn in the middle of a level too (a star in a popup).
+    private bool AllIconsUploaded()
+    {
+        foreach (var shape in s_icons)
+            if (!_icons.ContainsKey(shape)) return false;
+        return true;
     }
 
     public Texture2D Picture(TextureSource source)

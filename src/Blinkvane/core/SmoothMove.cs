@@ -37,9 +37,6 @@ public sealed class SmoothMove : Component
         IsItem = GameObject.GetComponent<IBeamTarget>() is { IsProp: true };
     }
 
-    // The shapes are gathered when the level is placed, not at the first hold in play.
-    protected internal override void OnFirstFrame() => _shapes ??= GameObject.GetComponentsInChildren<Shape>(true);
-
     /// <summary>Moves the object toward the beam point <paramref name="tdir"/>; once per frame while locked.</summary>
     public void Smooth(Vector3 tdir)
     {
@@ -100,8 +97,6 @@ public sealed class SmoothMove : Component
     /// <summary>Layers a held object must stay above: the islands' tops.</summary>
     public static readonly int GroundMask = Layers.Mask(Layers.Ground);
 
-    private List<Shape>? _shapes;
-
     /// <summary>
     /// Lifts the object so that its lowest solid point stays on the ground under it. The beam's point
     /// may go down to 3 below the player, a unit into the island: held there, an enemy stood buried
@@ -110,13 +105,7 @@ public sealed class SmoothMove : Component
     /// </summary>
     private void KeepAboveGround()
     {
-        _shapes ??= GameObject.GetComponentsInChildren<Shape>(true);
-        float bottom = float.MaxValue;
-        foreach (var s in _shapes)
-        {
-            if (s.IsDestroyed || s.IsTrigger || !s.Enabled || !s.GameObject.ActiveInHierarchy) continue;
-            bottom = MathF.Min(bottom, s.Bottom());
-        }
+        float bottom = LowestSolid(GameObject, float.MaxValue);
         if (bottom == float.MaxValue) return;
 
         var p = GameObject.Position;
@@ -127,6 +116,19 @@ public sealed class SmoothMove : Component
         GameObject.Position = p + new Vector3(0, sink, 0);
         // The pin's pull would carry it back in during the physics step.
         if (Rig != null && !Rig.IsDestroyed && Rig.Velocity.Y < 0f) Rig.Velocity = Rig.Velocity with { Y = 0f };
+    }
+
+    // A walk down the object, not a list of its shapes: most carried things first become active in the
+    // middle of a level (a wave sent in), where gathering a list made garbage.
+    private static float LowestSolid(GameObject o, float bottom)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Shape { IsDestroyed: false, IsTrigger: false, Enabled: true } s && s.GameObject.ActiveInHierarchy)
+                bottom = MathF.Min(bottom, s.Bottom());
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) bottom = LowestSolid(children[i], bottom);
+        return bottom;
     }
 
     /// <summary>How far above the object the ground is looked for.</summary>

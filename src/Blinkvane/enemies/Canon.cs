@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
@@ -19,7 +18,7 @@ public sealed class Canon : Component
     public const float JumpPower = 5f;
 
     /// <summary>Seconds a shell takes from the muzzle to where the player stood when it was fired.</summary>
-    public const float FlightSeconds = 4f;
+    public const float FlightSeconds = CannonBullet.FlightSeconds;
 
     /// <summary>Seconds between two shells.</summary>
     public float time = 3f;
@@ -38,27 +37,53 @@ public sealed class Canon : Component
     protected internal override void OnEnabled()
     {
         IsStop = true;
-        ActionBase.Ac_Win += _callStop ??= CallStop;
+        ActionBase.Ac_Win += _callStop;
     }
 
     protected internal override void OnDisabled() => ActionBase.Ac_Win -= _callStop;
 
-    // Made once: a new delegate at each switch on and off would be garbage in play.
-    private Action? _callStop;
+    // Made with the cannon: a new delegate at each switch on and off, or at the first one (mid-level
+    // for a later island's cannon), would be garbage in play.
+    private readonly Action _callStop;
 
     protected internal override void OnFirstFrame() => player = PlayerController.Instance;
+
+    public Canon()
+    {
+        _firing = new Firing(this);
+        _callStop = CallStop;
+    }
 
     /// <summary>Starts the firing loop (the island director starts <see cref="timeGun"/> directly).</summary>
     public void PlayAttack() => StartSequence(timeGun());
 
     /// <summary>The firing loop: one shell per run, each <see cref="time"/> seconds after the last.</summary>
-    public IEnumerator timeGun()
+    public Routine timeGun()
     {
-        while (IsStop)
+        // Kept, as each island starts its cannons again; asked again while it runs, it is another.
+        if (_firing.IsRunning) _firing = new Firing(this);
+        return _firing;
+    }
+
+    private Firing _firing;
+
+    private sealed class Firing(Canon c) : Routine(c)
+    {
+        private readonly Wait.Timer _wait = Wait.NewTimer();
+
+        public override bool MoveNext()
         {
-            yield return Wait.Seconds(time);
-            if (!IsStop) yield break;
-            Fire();
+            // While armed: wait, then fire unless disarmed meanwhile.
+            if (At == 1)
+            {
+                if (!c.IsStop) return false;
+                c.Fire();
+            }
+            if (!c.IsStop) return false;
+            At = 1;
+            _wait.Length = c.time;
+            Current = _wait;
+            return true;
         }
     }
 
@@ -77,15 +102,15 @@ public sealed class Canon : Component
         if (shell == null || target == null || target.IsDestroyed || shell.Runtime == null) return;
         var to = target.GameObject.Position;
         var bullet = shell.GetComponent<CannonBullet>();
-        bullet?.Arm();
-        Jump(shell, to).OnComplete(() =>
+        if (bullet != null)
         {
-            // An arc that meets nothing (the player hopped away) still comes down as a loose shell.
-            if (bullet != null && bullet.IsMove) bullet.Land();
-        });
+            bullet.Arm();
+            bullet.Fly(to, FlightSeconds, JumpPower);
+        }
+        else Jump(shell, to);
     }
 
-    /// <summary>A single arc in world space from where the shell is to <paramref name="to"/>, with the tween facility's default easing.</summary>
+    /// <summary>A single arc in world space from where a shell without a shell's behaviour is to <paramref name="to"/>, with the tween facility's default easing.</summary>
     private static Tween Jump(GameObject shell, Vector3 to)
     {
         Vector3 from = default;

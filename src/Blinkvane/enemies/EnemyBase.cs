@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Blinkvane.Core;
@@ -44,8 +43,11 @@ public class EnemyBase : Component, IBeamTarget
     public Outline? outline;
     public Animator? Anim;
     public Body? Rig;
-    public List<Shape> ragdollColiders = new();
-    public List<Body> limbRigibodies = new();
+    // Room for a figure's limbs from the start: they are gathered again at every switch on, and
+    // most enemies are first switched on mid-level (a wave sent in).
+    public List<Shape> ragdollColiders = new(LimbRoom);
+    public List<Body> limbRigibodies = new(LimbRoom);
+    private const int LimbRoom = 16;
     public bool Alive = true;
     public List<MeshRenderer> skin = new();
     public int IndexMaterialDie;
@@ -74,6 +76,9 @@ public class EnemyBase : Component, IBeamTarget
         _charge = new Charge(this);
         _flight = new Flight(this);
         _radiationPhases = new Radiation(this);
+        _startDelay = new StartDelay(this);
+        _startDelayToo = new StartDelay(this);
+        _callStop = CallStop;
     }
 
     protected internal override void OnCreate()
@@ -93,6 +98,8 @@ public class EnemyBase : Component, IBeamTarget
         outline = GameObject.GetComponent<Outline>();
 
         Tag = KeySave.TagEnemy;
+        // Looked up when the level is placed: the first death of a level, mid-level, made it there.
+        _die = Runtime.Resources.Load<Material>(DieMaterial);
 
         // Each skin mesh gets a material list of its own, with room for the outline's two passes: a
         // death then puts its material in place, and neither a lock nor a death makes a list mid-level.
@@ -113,15 +120,16 @@ public class EnemyBase : Component, IBeamTarget
         }
     }
 
-    // Made once: a new delegate at each switch on and off would be garbage in play.
-    private Action? _callStop;
+    // Made with the enemy: a new delegate at each switch on and off, or at the first one (mid-level for
+    // a wave sent in), would be garbage in play.
+    private readonly Action _callStop;
 
     protected internal override void OnEnabled()
     {
         Target = PlayerController.Instance;
         GetRagdollBits();
         RagdollModelOff();
-        ActionBase.Ac_StopAttack += _callStop ??= CallStop;
+        ActionBase.Ac_StopAttack += _callStop;
         if (IsLaputa) StartSequence(timePlay());
         var relay = Anim?.GameObject.GetComponent<GetEventAnimation>();
         if (relay != null) relay.Main = this;
@@ -140,10 +148,39 @@ public class EnemyBase : Component, IBeamTarget
     public void PlayAttack() => StartSequence(timePlay());
 
     /// <summary>The start delay: <see cref="timeDelay"/> seconds, then <see cref="MoveStart"/>.</summary>
-    public IEnumerator timePlay()
+    public Routine timePlay()
     {
-        yield return Wait.Seconds(timeDelay);
-        MoveStart();
+        // Kept: every wave starts one for each of its enemies. Asked again while one runs, it is the
+        // second (an enemy of a flying island starts its own when switched on, and is sent in at once),
+        // which runs a delay of its own; past two, a new one.
+        if (!_startDelay.IsRunning) return _startDelay;
+        if (_startDelayToo.IsRunning) _startDelayToo = new StartDelay(this);
+        return _startDelayToo;
+    }
+
+    private StartDelay _startDelay, _startDelayToo;
+
+    private sealed class StartDelay(EnemyBase e) : Routine(e)
+    {
+        private readonly Wait.Timer _wait = Wait.NewTimer();
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    _wait.Length = e.timeDelay;
+                    At = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    At = 2;
+                    e.MoveStart();
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Sets a walker off toward the player; a stander stays.</summary>
@@ -528,7 +565,7 @@ public class EnemyBase : Component, IBeamTarget
         }
 
         RagdollModelOn();
-        var die = Runtime.Resources.Load<Material>("Materials/Die");
+        var die = _die ??= Runtime.Resources.Load<Material>(DieMaterial);
         foreach (var mesh in skin)
         {
             if (mesh.IsDestroyed) continue;
@@ -539,6 +576,9 @@ public class EnemyBase : Component, IBeamTarget
             if (IndexMaterialDie >= 0 && IndexMaterialDie < materials.Count) materials[IndexMaterialDie] = die;
         }
     }
+
+    private const string DieMaterial = "Materials/Die";
+    private Material? _die;
 
     // ---- attack and halt ----
 
@@ -579,8 +619,11 @@ public class EnemyBase : Component, IBeamTarget
     public void GetRagdollBits()
     {
         var main = Main ?? GameObject;
-        ragdollColiders = main.GetComponentsInChildren<Shape>(true);
-        limbRigibodies = main.GetComponentsInChildren<Body>(true);
+        // Into the lists there are: new ones at each switch on were garbage in play.
+        ragdollColiders.Clear();
+        main.GetComponentsInChildren(ragdollColiders, true);
+        limbRigibodies.Clear();
+        main.GetComponentsInChildren(limbRigibodies, true);
     }
 
     /// <summary>Alive: the animator poses the kinematic limbs and only the root's capsule collides.</summary>
@@ -622,7 +665,9 @@ public class EnemyBase : Component, IBeamTarget
     /// <summary>Keeps a projectile this enemy has just fired.</summary>
     protected void KeepShot(List<GameObject> fired, GameObject shot)
     {
-        fired.Add(shot);
+        // Each pooled projectile once: the pool hands the same few out again and again, and a list of
+        // every shot grew all through a level.
+        if (!fired.Contains(shot)) fired.Add(shot);
         s_lastShooter.AddOrUpdate(shot, _shooterMark);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
@@ -22,13 +21,15 @@ public class EnemyGun : EnemyBase
     public GameObject? BulletPos;
     public float timeStart;
     public float timeSpace;
-    public List<GameObject> Arrbullet = new();
+    public List<GameObject> Arrbullet = new(PoolManagerPrefab.DefaultBullets);
 
     private Sequence? _attack;
 
+    public EnemyGun() { _opening = new Attack(this); }
+
     protected internal override void OnFirstFrame()
     {
-        Arrbullet = new List<GameObject>();
+        Arrbullet.Clear();
         Anim?.SetFloat(KeySave.AnimIdle, Random.RangeInclusive(4, 5));
         Anim?.SetTrigger(KeySave.AnimIdleBase);
     }
@@ -46,16 +47,51 @@ public class EnemyGun : EnemyBase
     }
 
     /// <summary>The opening wait, then shot cycles of aim, shot and pause until the gunner may not shoot.</summary>
-    private IEnumerator OpeningWait()
+    private Routine OpeningWait()
     {
-        yield return Wait.Seconds(timeStart);
-        while (Alive && !IsControll && !IsFly && Target != null)
+        // Kept: a gunner starts it at every start and every let-go. Asked again while one runs (one
+        // the stop above did not reach), it is another.
+        if (_opening.IsRunning) _opening = new Attack(this);
+        return _opening;
+    }
+
+    private Attack _opening;
+
+    private sealed class Attack(EnemyGun g) : Routine(g)
+    {
+        private readonly Wait.Timer _wait = Wait.NewTimer();
+
+        public override bool MoveNext()
         {
-            Anim?.SetBool(KeySave.AnimAttack, true);
-            yield return Wait.Seconds(AttackTime);
-            Anim?.SetBool(KeySave.AnimAttack, false);
-            Anim?.SetTrigger(KeySave.AnimIdleBase);
-            yield return Wait.Seconds(timeSpace);
+            switch (At)
+            {
+                case 0:
+                    At = 1;
+                    return WaitFor(g.timeStart);
+                case 1:
+                    if (!(g.Alive && !g.IsControll && !g.IsFly && g.Target != null))
+                    {
+                        At = 3;
+                        return false;
+                    }
+                    g.Anim?.SetBool(KeySave.AnimAttack, true);
+                    At = 2;
+                    return WaitFor(AttackTime);
+                case 2:
+                    g.Anim?.SetBool(KeySave.AnimAttack, false);
+                    g.Anim?.SetTrigger(KeySave.AnimIdleBase);
+                    At = 1;
+                    return WaitFor(g.timeSpace);
+                default:
+                    return false;
+            }
+        }
+
+        private bool WaitFor(float seconds)
+        {
+            _wait.Length = seconds;
+            Current = _wait;
+            return true;
         }
     }
 

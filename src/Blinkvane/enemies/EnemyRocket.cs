@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
@@ -23,13 +22,19 @@ public class EnemyRocket : EnemyBase
     public GameObject? RocketPos;
     public int HealthBase = 3;
     public HealthBarFill? UiHealth;
-    public List<GameObject> Arrbullet = new();
+    public List<GameObject> Arrbullet = new(PoolManagerPrefab.DefaultRockets);
 
     private Sequence? _firing;
 
+    public EnemyRocket()
+    {
+        _startTimer = new StartWait(this);
+        _loop = new Firing(this);
+    }
+
     protected internal override void OnFirstFrame()
     {
-        Arrbullet = new List<GameObject>();
+        Arrbullet.Clear();
         Health = HealthBase;
         Anim?.SetFloat(KeySave.AnimIdle, IdleLauncher);
         Anim?.SetTrigger(KeySave.AnimIdleBase);
@@ -47,10 +52,38 @@ public class EnemyRocket : EnemyBase
         _firing = StartSequence(StartTimer());
     }
 
-    private IEnumerator StartTimer()
+    // The start wait and the firing loop are kept: a rocket man starts them at every start and every
+    // let-go. Asked again while one runs (one the stops here did not reach), it is another.
+    private Routine StartTimer()
     {
-        yield return Wait.Seconds(timeDelay);
-        Shoot();
+        if (_startTimer.IsRunning) _startTimer = new StartWait(this);
+        return _startTimer;
+    }
+
+    private StartWait _startTimer;
+    private Firing _loop;
+
+    private sealed class StartWait(EnemyRocket e) : Routine(e)
+    {
+        private readonly Wait.Timer _wait = Wait.NewTimer();
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    _wait.Length = e.timeDelay;
+                    At = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    At = 2;
+                    e.Shoot();
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Starts the firing loop (in place of one already running).</summary>
@@ -60,26 +93,46 @@ public class EnemyRocket : EnemyBase
         _firing = StartSequence(FiringLoop());
     }
 
-    private IEnumerator FiringLoop()
+    private Routine FiringLoop()
     {
-        while (Alive)
+        if (_loop.IsRunning) _loop = new Firing(this);
+        return _loop;
+    }
+
+    /// <summary>The launcher's shot: the attack pose and one pooled rocket toward a point near the player.</summary>
+    private void FireOne()
+    {
+        Anim?.SetFloat(KeySave.AnimIndexAttack, AttackLauncher);
+        Anim?.SetBool(KeySave.AnimAttack, true);
+        var r = Random.InsideUnitCircle();
+        if (RocketPos == null) return;
+        var player = Target ?? PlayerController.Instance;
+        if (player != null && !player.IsDestroyed)
         {
-            Anim?.SetFloat(KeySave.AnimIndexAttack, AttackLauncher);
-            Anim?.SetBool(KeySave.AnimAttack, true);
-            var r = Random.InsideUnitCircle();
-            if (RocketPos != null)
+            var aim = player.GameObject.Position + new Vector3(0, 1, 0) + new Vector3(2 * r.X, 2 * r.Y, 0);
+            var dir = aim - RocketPos.Position;
+            if (dir.LengthSquared() > 1e-8f) RocketPos.Forward = Vector3.Normalize(dir);
+        }
+        var rocket = PoolManager.Instance?.OnRocket(RocketPos);
+        if (rocket != null) KeepShot(Arrbullet, rocket);
+    }
+
+    private sealed class Firing(EnemyRocket e) : Routine(e)
+    {
+        private readonly Wait.Timer _wait = Wait.NewTimer();
+
+        public override bool MoveNext()
+        {
+            if (At > 1 || !e.Alive)
             {
-                var player = Target ?? PlayerController.Instance;
-                if (player != null && !player.IsDestroyed)
-                {
-                    var aim = player.GameObject.Position + new Vector3(0, 1, 0) + new Vector3(2 * r.X, 2 * r.Y, 0);
-                    var dir = aim - RocketPos.Position;
-                    if (dir.LengthSquared() > 1e-8f) RocketPos.Forward = Vector3.Normalize(dir);
-                }
-                var rocket = PoolManager.Instance?.OnRocket(RocketPos);
-                if (rocket != null) KeepShot(Arrbullet, rocket);
+                At = 2;
+                return false;
             }
-            yield return Wait.Seconds(timeDelay);
+            e.FireOne();
+            At = 1;
+            _wait.Length = e.timeDelay;
+            Current = _wait;
+            return true;
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class Helicopter : Component
     public List<Body> ArrBreak = new();
     public List<Shape> ragdollColiders = new();
     public List<Body> limbRigibodies = new();
-    public List<GameObject> Arrbullet = new();
+    public List<GameObject> Arrbullet = new(PoolManagerPrefab.DefaultRocketsA);
     public bool IsModeBike;
     public float PosY;
     public float RefPosY;
@@ -84,7 +84,7 @@ public sealed class Helicopter : Component
 
     protected internal override void OnEnabled()
     {
-        ActionBase.Ac_StopAttack += _onStop ??= OnStop;
+        ActionBase.Ac_StopAttack += _onStop;
         if (IsBramwick)
         {
             limbRigibodies = GameObject.GetComponentsInChildren<Body>(true);
@@ -94,12 +94,15 @@ public sealed class Helicopter : Component
 
     protected internal override void OnDisabled() => ActionBase.Ac_StopAttack -= _onStop;
 
-    // Made once: a new delegate at each switch on and off would be garbage in play.
-    private Action? _onStop;
+    // Made with the component: a new delegate at each switch on and off, or at the first one (mid-level
+    // for a helicopter that comes in later), would be garbage in play.
+    private readonly Action _onStop;
+
+    public Helicopter() { _onStop = OnStop; }
 
     protected internal override void OnFirstFrame()
     {
-        Arrbullet = new List<GameObject>();
+        Arrbullet.Clear();
         player = PlayerController.Instance;
         Index = 0;
         if (!IsBramwick || !Alive) return;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
@@ -30,6 +29,8 @@ public sealed class LevelManager : Component
     public Vector3 PointMove;
     public Vector3 PointJump;
     public int enemyCount;
+
+    public LevelManager() { _showStage = new ShowStage(this); }
 
     protected internal override void OnCreate()
     {
@@ -182,17 +183,39 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>Shows the active section again after a short pause, with the portal sound and spawn flashes.</summary>
-    public IEnumerator timeShowStage()
+    public Routine timeShowStage()
     {
-        yield return Wait.Seconds(2f);
-        var audio = AudioManager.Instance;
-        audio?.OnSound(audio.SoundEnemyPortalFX);
-        if (IndexStage >= Datamap.Count) yield break;
-        foreach (var e in ActiveSection(Datamap[IndexStage]))
+        // Kept: a level shows its sections one after another; asked again while it runs, it is another.
+        if (_showStage.IsRunning) _showStage = new ShowStage(this);
+        return _showStage;
+    }
+
+    private ShowStage _showStage;
+
+    private sealed class ShowStage(LevelManager m) : Routine(m)
+    {
+        private readonly Wait _wait = Wait.Seconds(2f);
+
+        public override bool MoveNext()
         {
-            e.GameObject.SetActive(true);
-            e.PlayAttack();
-            PoolManager.Instance?.OnPointStart(e.GameObject.Position);
+            if (At == 0)
+            {
+                At = 1;
+                Current = _wait;
+                return true;
+            }
+            if (At > 1) return false;
+            At = 2;
+            var audio = AudioManager.Instance;
+            audio?.OnSound(audio.SoundEnemyPortalFX);
+            if (m.IndexStage >= m.Datamap.Count) return false;
+            foreach (var e in ActiveSection(m.Datamap[m.IndexStage]))
+            {
+                e.GameObject.SetActive(true);
+                e.PlayAttack();
+                PoolManager.Instance?.OnPointStart(e.GameObject.Position);
+            }
+            return false;
         }
     }
 

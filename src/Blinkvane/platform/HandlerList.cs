@@ -9,11 +9,22 @@ namespace Blinkvane.Platform;
 /// </summary>
 public sealed class HandlerList
 {
-    private readonly List<Action> _handlers = new(32);
+    // Room for every enemy of a busy level: a list growing mid-level is garbage too.
+    private const int Room = 128;
+    private readonly List<Action> _handlers = new(Room);
     private readonly object _lock = new();
     // Copies of the list not in use: each fire under way takes one (a handler may fire the event
-    // again, or another thread may fire it at the same time) and gives it back when done.
-    private readonly Stack<Action[]> _spare = new();
+    // again, or another thread may fire it at the same time) and gives it back when done. The first
+    // is there from the start, with room for a few more: an event first fired mid-level (the first
+    // touch of a level starts play) makes no garbage.
+    private readonly Stack<Action[]> _spare = MakeSpare();
+
+    private static Stack<Action[]> MakeSpare()
+    {
+        var spare = new Stack<Action[]>(4);
+        spare.Push(new Action[Room]);
+        return spare;
+    }
 
     public int Count
     {
@@ -52,7 +63,7 @@ public sealed class HandlerList
         {
             n = _handlers.Count;
             if (n == 0) return;
-            if (!_spare.TryPop(out copy!) || copy.Length < n) copy = new Action[Math.Max(n, 32)];
+            if (!_spare.TryPop(out copy!) || copy.Length < n) copy = new Action[Math.Max(n, Room)];
             _handlers.CopyTo(copy);
         }
         try

@@ -10,7 +10,8 @@ internal sealed class SequenceRunner
         public bool Live => Sequence.IsRunning && Sequence.Run == Run;
     }
 
-    private readonly List<Entry> _all = new();
+    // Room for a busy level from the start: every enemy of a wave starts a sequence at once.
+    private readonly List<Entry> _all = new(256);
 
     public void Register(Sequence s) => _all.Add(new Entry(s, s.Run));
 

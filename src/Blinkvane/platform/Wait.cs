@@ -30,6 +30,13 @@ public abstract class Wait
         }
     }
 
+    /// <summary>
+    /// A timed wait of its own for a kept routine, which sets its length before each yield: for a length
+    /// known only when the routine runs (a field the level sets). Asked of <see cref="Seconds(float)"/>, a
+    /// length first seen mid-level would be a new wait there.
+    /// </summary>
+    public static Timer NewTimer(bool real = false) => new(real);
+
     /// <summary>Resume on the first frame the condition holds (tested once per frame).</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 
@@ -47,6 +54,20 @@ public abstract class Wait
     {
         internal override double Begin(GameTime time) => (real ? time.UnscaledNow : time.Now) + seconds;
         internal override bool Done(GameTime time, double end) => (real ? time.UnscaledNow : time.Now) >= end - 1e-6;
+    }
+
+    /// <summary>A timed wait whose length is read when a sequence begins it (see <see cref="NewTimer"/>).</summary>
+    public sealed class Timer : Wait
+    {
+        private readonly bool _real;
+
+        internal Timer(bool real) { _real = real; }
+
+        /// <summary>The length of the next wait begun; one under way keeps the length it began with.</summary>
+        public float Length { get; set; }
+
+        internal override double Begin(GameTime time) => (_real ? time.UnscaledNow : time.Now) + Length;
+        internal override bool Done(GameTime time, double end) => (_real ? time.UnscaledNow : time.Now) >= end - 1e-6;
     }
 
     private sealed class UntilWait(Func<bool> condition) : Wait

@@ -40,6 +40,50 @@ public sealed class CannonBullet : ItemBase
         }
     }
 
+    /// <summary>Seconds a shell takes from the muzzle to where the player stood when it was fired.</summary>
+    public const float FlightSeconds = 4f;
+
+    public CannonBullet()
+    {
+        // The arc is made with the shell, when the pool fills at the load: the cannon fires its pooled
+        // shells again and again, and a new tween with its closures at every shot was garbage all
+        // through a level (and a pooled shell first shows at its first shot, mid-level).
+        _arc = TweenSystem.Kept(FlightSeconds, StartArc, FollowArc);
+        _landAtEnd = LandAtEnd;
+    }
+
+    private Tween _arc;
+    private readonly Action _landAtEnd;
+    private Vector3 _arcFrom, _arcTo;
+    private float _arcHeight;
+
+    /// <summary>
+    /// Flies the shell in one arc from where it is to <paramref name="to"/>, <paramref name="height"/>
+    /// above the straight line at its middle, with the tween facility's default easing; an arc that
+    /// meets nothing (the player hopped away) still comes down as a loose shell.
+    /// </summary>
+    public Tween Fly(Vector3 to, float seconds, float height)
+    {
+        if (_arc.Duration != seconds) _arc = TweenSystem.Kept(seconds, StartArc, FollowArc);
+        _arcTo = to;
+        _arcHeight = height;
+        return GameObject.Runtime!.Tweens.Restart(_arc, GameObject).OnComplete(_landAtEnd);
+    }
+
+    private void StartArc() => _arcFrom = GameObject.Position;
+
+    private void FollowArc(float p)
+    {
+        var pos = _arcFrom + (_arcTo - _arcFrom) * p;
+        pos.Y += _arcHeight * 4f * p * (1f - p);
+        GameObject.Position = pos;
+    }
+
+    private void LandAtEnd()
+    {
+        if (IsMove) Land();
+    }
+
     /// <summary>The shell comes down: the arc stops and it lies or rolls as a loose, harmless object.</summary>
     public void Land()
     {

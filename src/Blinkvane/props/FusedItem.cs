@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
@@ -16,6 +15,8 @@ public abstract class FusedItem : ItemBase
 
     /// <summary>In the first moments of a throw.</summary>
     public bool IsFlyTime;
+
+    protected FusedItem() { _fuse = new Fuse(this); }
 
     protected internal override void OnFirstFrame()
     {
@@ -43,12 +44,37 @@ public abstract class FusedItem : ItemBase
     }
 
     /// <summary>The fuse: touchy for <see cref="KeySave.timeTagDie"/> seconds, then armed.</summary>
-    public IEnumerator timeIsCrapt()
+    public Routine timeIsCrapt()
     {
-        IsCrapt = false;
-        IsFlyTime = true;
-        yield return Wait.Seconds(KeySave.timeTagDie);
-        IsCrapt = true;
-        IsFlyTime = false;
+        // Kept, like the danger window: a lock stops it, so it is seldom still running at a throw.
+        if (_fuse.IsRunning) _fuse = new Fuse(this);
+        return _fuse;
+    }
+
+    private Fuse _fuse;
+
+    private sealed class Fuse(FusedItem item) : Routine(item)
+    {
+        private readonly Wait _wait = Wait.Seconds(KeySave.timeTagDie);
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    item.IsCrapt = false;
+                    item.IsFlyTime = true;
+                    At = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    At = 2;
+                    item.IsCrapt = true;
+                    item.IsFlyTime = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

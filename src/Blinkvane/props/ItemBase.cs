@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
@@ -30,6 +29,8 @@ public class ItemBase : Component, IBeamTarget
 
     public Outline? outline;
     public Body? Rig;
+
+    public ItemBase() { _radiation = new Radiation(this); }
 
     protected internal override void OnCreate()
     {
@@ -76,11 +77,36 @@ public class ItemBase : Component, IBeamTarget
     public virtual void Die() => Alive = false;
 
     /// <summary>The danger window: tagged "IsRadiation" for a while after a throw, then neutral for good.</summary>
-    public virtual IEnumerator TimeIsRadiation()
+    public virtual Routine TimeIsRadiation()
     {
-        TagObject.Tag = KeySave.TagRadiation;
-        yield return Wait.Seconds(RadiationSeconds);
-        TagObject.Tag = KeySave.TagNone;
+        // Kept: a prop is thrown again and again. A lock stops it, so it is seldom still running.
+        if (_radiation.IsRunning) _radiation = new Radiation(this);
+        return _radiation;
+    }
+
+    private Radiation _radiation;
+
+    private sealed class Radiation(ItemBase item) : Routine(item)
+    {
+        private readonly Wait _wait = Wait.Seconds(RadiationSeconds);
+
+        public override bool MoveNext()
+        {
+            switch (At)
+            {
+                case 0:
+                    item.TagObject.Tag = KeySave.TagRadiation;
+                    At = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    At = 2;
+                    item.TagObject.Tag = KeySave.TagNone;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>

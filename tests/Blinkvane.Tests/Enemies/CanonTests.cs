@@ -2,6 +2,7 @@ using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Levels;
+using Blinkvane.Platform;
 using Blinkvane.Platform.Physics;
 using Blinkvane.Props;
 using Blinkvane.Tests.Props;
@@ -96,5 +97,36 @@ public sealed class CanonTests
         Assert.True(first.IsMove);
         Assert.Equal(KeySave.TagBullet, first.Tag);
         Assert.True(first.Rig!.IsKinematic);
+    }
+
+    /// <summary>Notes the bytes at the end of each step's moments (it is the last one to run), just before the physics step.</summary>
+    private sealed class BeforePhysics : Component
+    {
+        public long Bytes;
+        protected internal override void OnStep() => Bytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    [Fact]
+    public void Shots_after_the_pool_has_handed_out_each_shell_once_make_no_garbage()
+    {
+        var world = new PropWorld("""[{ "kind": "cannon", "at": [3, 0, 8], "turn": 180, "time": 0.5 }]""");
+        var canon = Cannon();
+        int ring = world.Pool.Canon.Count;
+        // The physics library grows its own tables when shells first land and touch: left out.
+        var mark = world.Runtime.CreateObject("mark").AddComponent<BeforePhysics>();
+        long inPhysics = 0;
+        world.Runtime.AfterPhysicsStep += () => inPhysics += GC.GetAllocatedBytesForCurrentThread() - mark.Bytes;
+        canon.PlayAttack();
+        // Every shell of the ring is first shown at its first shot (that is when it is made), and the
+        // first arcs land: then a ring's worth of shots more.
+        world.Host.StepSeconds(ring * 0.5f + 4.5f);
+        int shots = world.Pool.IndexCanon;
+        inPhysics = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.StepSeconds(ring * 0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - inPhysics;
+        Assert.Equal(shots, world.Pool.IndexCanon); // a whole ring more
+        Assert.True(world.Pool.Canon.Count(s => s.GetComponent<CannonBullet>()!.IsMove) >= ring - 1, "the shells fly");
+        Assert.Equal(0, allocated);
     }
 }

@@ -104,6 +104,21 @@ public sealed class HandlerListTests
     }
 
     [Fact]
+    public void A_new_list_fires_for_the_first_time_without_garbage()
+    {
+        // An event first fired mid-level: the first touch of a level starts play.
+        Action a = A;
+        _calls.Capacity = 64;
+        _calls.Clear();
+        var list = new HandlerList();
+        list.Add(a);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Invoke();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(_calls);
+    }
+
+    [Fact]
     public void Joining_leaving_and_firing_make_no_garbage_once_warm()
     {
         var list = new HandlerList();

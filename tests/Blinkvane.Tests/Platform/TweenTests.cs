@@ -91,4 +91,51 @@ public sealed class TweenTests
         Assert.Equal(stopped, a.LocalPosition);
         Assert.Equal(1, runtime.Tweens.Count);
     }
+
+    [Fact]
+    public void A_kept_tween_restarted_runs_as_a_new_one_would_and_allocates_nothing()
+    {
+        var runtime = new Runtime();
+        var o = runtime.CreateObject("o");
+        var order = new List<string>(16);
+        int completed = 0;
+        Action complete = () => completed++;
+        var kept = TweenSystem.Kept(0.5f, () => order.Add("start"), p => o.LocalPosition = new Vector3(0, 10 * p, 0));
+        for (int i = 0; i < 10; i++) runtime.Frame(1 / 60.0);
+        Assert.Equal(Vector3.Zero, o.LocalPosition); // not started: it never ran
+
+        runtime.Tweens.Restart(kept, o).SetEase(Ease.Linear).OnComplete(complete);
+        for (int i = 0; i < 15; i++) runtime.Frame(1 / 60.0);
+        Assert.Equal(5f, o.LocalPosition.Y, 2);
+
+        // Restarted mid-run: the old run ends there without its completion, and the new one, which has
+        // a new one's settings (the default ease), runs after a tween started before it.
+        runtime.Tweens.Value(0, 1, 0.1f, _ => order.Add("other"));
+        order.Clear();
+        runtime.Tweens.Restart(kept, o).OnComplete(complete);
+        runtime.Frame(1 / 60.0);
+        Assert.Equal(new[] { "other", "start" }, order);
+        Assert.Equal(10f * Easing.Evaluate(Ease.InOutQuad, 1 / 30f), o.LocalPosition.Y, 3);
+        Assert.True(runtime.Tweens.IsTweening(o));
+        Assert.Equal(2, runtime.Tweens.Count);
+        for (int i = 0; i < 40; i++) runtime.Frame(1 / 60.0);
+        Assert.Equal(10f, o.LocalPosition.Y, 4);
+        Assert.Equal(1, completed);
+
+        // Killed with its target like any tween, and started again as often as needed without garbage.
+        runtime.Tweens.Restart(kept, o);
+        Assert.Equal(1, o.KillTweens());
+        order.Capacity = 64;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int run = 0; run < 20; run++)
+        {
+            runtime.Tweens.Restart(kept, o).OnComplete(complete);
+            for (int i = 0; i < 31; i++) runtime.Frame(1 / 60.0);
+            order.Clear();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(21, completed);
+        Assert.Equal(0, runtime.Tweens.Count);
+        Assert.Equal(0, allocated);
+    }
 }

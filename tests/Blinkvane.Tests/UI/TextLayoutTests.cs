@@ -124,8 +124,10 @@ public class TextLayoutTests
         }
 
         // Moving the label keeps the lines; the offset moves.
+        int version = first.Version;
         label.Place(new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(200, 200));
         Assert.Same(first, TextLayout.Cached(label, m, out var moved));
+        Assert.Equal(version, first.Version);
         Assert.NotEqual(at, moved);
 
         foreach (Action change in new Action[]
@@ -136,11 +138,52 @@ public class TextLayoutTests
                      () => label.Align = TextAlign.Left,
                  })
         {
-            var before = TextLayout.Cached(label, m, out _);
+            int before = TextLayout.Cached(label, m, out _).Version;
             change();
+            // Laid out again in the label's own block: its version tells whoever kept the old lines.
             var after = TextLayout.Cached(label, m, out _);
-            Assert.NotSame(before, after);
+            Assert.NotEqual(before, after.Version);
             Assert.Equal(label.Layout().Lines.Select(l => l.Text), after.Lines.Select(l => l.Text));
         }
+    }
+
+    [Fact]
+    public void A_label_laid_out_again_between_texts_seen_before_or_for_the_first_time_makes_no_garbage()
+    {
+        // The kill counter: one line, shrunk to fit when the count grows long.
+        var label = MakeLabel("3/ 21", 38, new Vector2(120, 50));
+        label.ShrinkToFit = true;
+        var m = EstimatedTextMeasurer.Instance;
+        string[] texts = { "3/ 21", "4/ 21", "12345678/ 87654321" };
+        foreach (var t in texts)
+        {
+            label.Text = t;
+            TextLayout.Cached(label, m, out _);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            label.Text = texts[i % texts.Length];
+            TextLayout.Cached(label, m, out _);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        // A label drawn for the first time mid-level (a hint shown) lays out without garbage too.
+        var hint = MakeLabel("PRESS AND DRAG TO FIRE", 30, new Vector2(300, 50));
+        hint.ShrinkToFit = true;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.Cached(hint, m, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // And the lines are still those of a fresh layout (shrunk for the long count).
+        var kept = TextLayout.Cached(label, m, out var at);
+        var fresh = label.Layout();
+        Assert.Equal(fresh.FontSize, kept.FontSize);
+        Assert.True(kept.FontSize < 38f);
+        var line = Assert.Single(kept.Lines);
+        Assert.Equal(label.Text, line.Text);
+        Assert.Equal(fresh.Lines[0].Width, line.Width, 3);
+        Assert.Equal(fresh.Lines[0].TopLeft, line.TopLeft + at);
     }
 }

@@ -7,31 +7,37 @@ namespace Blinkvane.Platform.Rendering;
 /// </summary>
 public sealed class Outline : Component
 {
-    private Material? _mask;
-    private Material? _fill;
+    // Made with the component: a pooled shell or a wave's enemy first switches on mid-level, where
+    // making them at its creation was garbage. The fill takes the outline's colour at each show.
+    private readonly Material _mask = new("OutlineMask", Color.White, MaterialKind.OutlineMask);
+    private readonly Material _fill = new("OutlineFill", Gold, MaterialKind.OutlineFill);
+    private static readonly Color Gold = new(1f, 0.85f, 0.2f);
 
-    public Color OutlineColor { get; set; } = new(1f, 0.85f, 0.2f);
+    public Color OutlineColor { get; set; } = Gold;
     public float OutlineWidth { get; set; } = 5f;
 
     /// <summary>Whole-object outline visible through other objects (switched on at the first frame).</summary>
     public bool VisibleThroughWalls { get; private set; }
 
-    internal Material MaskPass => _mask ??= new Material("OutlineMask", Color.White, MaterialKind.OutlineMask);
-    internal Material FillPass => _fill ??= new Material("OutlineFill", OutlineColor, MaterialKind.OutlineFill);
-
-    protected internal override void OnCreate()
-    {
-        _ = MaskPass;
-        _ = FillPass;
-    }
+    internal Material MaskPass => _mask;
+    internal Material FillPass => _fill;
 
     // Filled afresh on each show and hide, so neither makes a list.
-    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<MeshRenderer> _meshes = new(8);
+
+    // Room for the two passes from the start, so the first show does not grow the lists mid-level: at
+    // the creation (most objects are made at the level's load), and again at the first frame, when
+    // the other components have made their meshes' lists.
+    protected internal override void OnCreate() => MakeRoomForPasses();
 
     protected internal override void OnFirstFrame()
     {
         VisibleThroughWalls = true;
-        // Room for the two passes from the start, so the first show does not grow the lists mid-level.
+        MakeRoomForPasses();
+    }
+
+    private void MakeRoomForPasses()
+    {
         GameObject.GetComponentsInChildren(_meshes, true);
         foreach (var r in _meshes) r.Materials.EnsureCapacity(r.Materials.Count + 2);
         _meshes.Clear();

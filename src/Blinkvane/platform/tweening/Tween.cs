@@ -21,8 +21,11 @@ public sealed class Tween
     }
 
     /// <summary>What the tween animates; <see cref="TweenSystem.Kill(object, bool)"/> stops every tween of a target.</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
     public float Duration { get; }
+
+    /// <summary>In its system's list: from its start until the tick after it ends.</summary>
+    internal bool Listed;
     public Ease EaseKind { get; private set; } = Easing.Default;
     public int Loops { get; private set; } = 1;
     public LoopType LoopKind { get; private set; }
@@ -58,6 +61,23 @@ public sealed class Tween
             return;
         }
         IsActive = false;
+    }
+
+    /// <summary>Back to how a new tween starts, settings and completion included (see <see cref="TweenSystem.Restart"/>).</summary>
+    internal void Rewind(object? target)
+    {
+        Target = target;
+        _elapsed = 0f;
+        _started = false;
+        _loopsDone = 0;
+        EaseKind = Easing.Default;
+        Loops = 1;
+        LoopKind = LoopType.Restart;
+        Delay = 0f;
+        Unscaled = false;
+        IsActive = true;
+        IsComplete = false;
+        Completed = null;
     }
 
     private float FinalT() => LoopKind == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0 ? 0f : 1f;

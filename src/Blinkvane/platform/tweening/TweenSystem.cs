@@ -9,7 +9,18 @@ namespace Blinkvane.Platform.Tweening;
 public sealed class TweenSystem
 {
     private readonly Runtime _runtime;
-    private readonly List<Tween> _tweens = new();
+    // Room from the start, so that a busy moment mid-level does not grow the list.
+    private readonly List<Tween> _tweens = new(64);
+
+    // Stands in the place a restarted tween had, which ends as that run ends (see Restart).
+    private readonly Tween _ended = MakeEnded();
+
+    private static Tween MakeEnded()
+    {
+        var t = new Tween(null, 0f, static () => { }, static _ => { });
+        t.Kill();
+        return t;
+    }
 
     internal TweenSystem(Runtime runtime) { _runtime = runtime; }
 
@@ -19,8 +30,37 @@ public sealed class TweenSystem
     public Tween Add(object? target, float duration, Action capture, Action<float> apply)
     {
         var t = new Tween(target, duration, capture, apply);
+        t.Listed = true;
         _tweens.Add(t);
         return t;
+    }
+
+    /// <summary>
+    /// A tween made but not started: <see cref="Restart"/> starts it, in any runtime, as often as
+    /// needed. For what animates again and again in play (a cannon's every shot), where a new tween
+    /// each time, with its closures, is garbage; it can be made with its component, before the
+    /// level starts and before there is an object to animate.
+    /// </summary>
+    public static Tween Kept(float duration, Action capture, Action<float> apply)
+    {
+        var t = new Tween(null, duration, capture, apply);
+        t.Kill();
+        return t;
+    }
+
+    /// <summary>
+    /// Starts a tween from its beginning on <paramref name="target"/>, with the settings and completion
+    /// of a new one (set them again): it runs after the tweens there are now, as a new tween would. A
+    /// run still going on in this system ends here, without its completion.
+    /// </summary>
+    public Tween Restart(Tween tween, object? target)
+    {
+        // Its old place in the list ends with the old run; the new run joins the end.
+        if (tween.Listed) _tweens[_tweens.IndexOf(tween)] = _ended;
+        tween.Rewind(target);
+        tween.Listed = true;
+        _tweens.Add(tween);
+        return tween;
     }
 
     /// <summary>Animates a float from <paramref name="from"/> to <paramref name="to"/>.</summary>
@@ -74,6 +114,14 @@ public sealed class TweenSystem
                 t.Kill();
             }
         }
-        _tweens.RemoveAll(t => !t.IsActive);
+        // The ended ones leave (in place, keeping the order): a restarted tween may join again later.
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive) _tweens[kept++] = t;
+            else t.Listed = false;
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 }

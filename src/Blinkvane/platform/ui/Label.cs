@@ -63,8 +63,9 @@ public sealed class Label : Widget
     /// <summary>The text laid out in the label's rectangle, as it will be drawn.</summary>
     public TextBlock Layout() => TextLayout.Layout(this, Measurer);
 
-    // The last layout and what it was made from (see TextLayout.Cached).
-    internal TextBlock? CachedBlock;
+    // The last layout and what it was made from (see TextLayout.Cached). The block is made with the
+    // label, whose first drawing may come mid-level (a hint, a badge), and laid out again in place.
+    internal readonly TextBlock CachedBlock = new();
     internal TextLayout.Inputs CachedInputs;
 
     /// <summary>Size the text needs at its full font size, without wrapping (canvas units).</summary>

@@ -31,14 +31,26 @@ public static class TextLayout
         offset = new Vector2(rect.X, rect.Y);
         var inputs = new Inputs(label.Text ?? "", new Vector2(rect.Width, rect.Height), measurer, label.FontSize, label.LetterSpacing, label.LineSpacing, label.Wrap,
             label.ShrinkToFit, label.MinFontSize, label.BreakLongWords, label.Align, label.VerticalAlign);
-        if (label.CachedBlock is { } block && label.CachedInputs.Equals(inputs)) return block;
-        block = Layout(label, new UiRect(0, 0, rect.Width, rect.Height), measurer);
-        label.CachedBlock = block;
+        var block = label.CachedBlock;
+        if (block.Version > 0 && label.CachedInputs.Equals(inputs)) return block;
+        // Laid out again into the same block: a counter whose text changes at every kill then makes
+        // no garbage (the block's version tells the change).
+        LayoutInto(block, label, new UiRect(0, 0, rect.Width, rect.Height), measurer);
         label.CachedInputs = inputs;
         return block;
     }
 
     public static TextBlock Layout(Label label, UiRect rect, ITextMeasurer measurer)
+    {
+        var block = new TextBlock();
+        LayoutInto(block, label, rect, measurer);
+        return block;
+    }
+
+    // The lines as broken, before they are placed; one list per thread, used again by every layout.
+    [ThreadStatic] private static List<(string Text, float Width)>? t_broken;
+
+    private static void LayoutInto(TextBlock block, Label label, UiRect rect, ITextMeasurer measurer)
     {
         string text = label.Text ?? "";
         float size = MathF.Max(0.5f, label.FontSize);
@@ -48,22 +60,23 @@ public static class TextLayout
         // A word is cut only when nothing else makes it fit: without shrinking at once, with it once
         // the floor size is reached (unless the label asks for cutting first).
         bool cutFirst = !label.ShrinkToFit || label.BreakLongWords;
-        List<(string Text, float Width)> lines = Break(text, size, maxWidth, spacing, measurer, cutFirst);
+        var lines = t_broken ??= new List<(string Text, float Width)>(4);
+        BreakInto(lines, text, size, maxWidth, spacing, measurer, cutFirst);
         if (label.ShrinkToFit)
         {
             float min = MathF.Min(size, MathF.Max(0.5f, label.MinFontSize));
             for (int i = 0; i < 12; i++)
             {
-                float w = lines.Count == 0 ? 0f : lines.Max(l => l.Width);
+                float w = MaxWidth(lines);
                 float h = size + (lines.Count - 1) * size * lineSpacing;
                 float ratio = MathF.Min(w > rect.Width ? rect.Width / w : 1f, h > rect.Height ? rect.Height / h : 1f);
                 if (ratio >= 1f || size <= min) break;
                 // Wrapped text may break differently when smaller: shrink a little more than needed and retry.
                 size = MathF.Max(min, size * ratio * (label.Wrap ? 0.97f : 1f));
-                lines = Break(text, size, maxWidth, spacing, measurer, cutFirst);
+                BreakInto(lines, text, size, maxWidth, spacing, measurer, cutFirst);
             }
-            if (label.Wrap && lines.Count > 0 && lines.Max(l => l.Width) > rect.Width)
-                lines = Break(text, size, maxWidth, spacing, measurer, breakLongWords: true);
+            if (label.Wrap && lines.Count > 0 && MaxWidth(lines) > rect.Width)
+                BreakInto(lines, text, size, maxWidth, spacing, measurer, breakLongWords: true);
         }
 
         float step = size * lineSpacing;
@@ -74,7 +87,7 @@ public static class TextLayout
             TextVerticalAlign.Bottom => rect.Y + blockH,
             _ => rect.Y + rect.Height / 2f + blockH / 2f - (lines.Count == 1 ? CapCentreShift * size : 0f),
         };
-        var result = new List<TextLine>(lines.Count);
+        var result = block.Refill(size, step);
         for (int i = 0; i < lines.Count; i++)
         {
             var (t, w) = lines[i];
@@ -86,7 +99,16 @@ public static class TextLayout
             };
             result.Add(new TextLine(t, w, new Vector2(x, top - i * step)));
         }
-        return new TextBlock(size, step, result);
+        lines.Clear();
+    }
+
+    private static float MaxWidth(List<(string Text, float Width)> lines)
+    {
+        if (lines.Count == 0) return 0f;
+        float w = lines[0].Width;
+        for (int i = 1; i < lines.Count; i++)
+            if (lines[i].Width > w) w = lines[i].Width;
+        return w;
     }
 
     /// <summary>
@@ -98,34 +120,54 @@ public static class TextLayout
         bool breakLongWords = false)
     {
         var lines = new List<(string, float)>();
-        foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
-        {
-            if (float.IsPositiveInfinity(maxWidth) || measurer.MeasureWidth(raw, size, spacing) <= maxWidth)
-            {
-                lines.Add((raw, measurer.MeasureWidth(raw, size, spacing)));
-                continue;
-            }
-            var words = raw.Split(' ');
-            string current = "";
-            foreach (var word in words)
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && measurer.MeasureWidth(candidate, size, spacing) > maxWidth)
-                {
-                    lines.Add((current, measurer.MeasureWidth(current, size, spacing)));
-                    current = word;
-                }
-                else current = candidate;
-                while (breakLongWords && current.Length > 1 && measurer.MeasureWidth(current, size, spacing) > maxWidth)
-                {
-                    int cut = CutPoint(current, size, maxWidth, spacing, measurer);
-                    lines.Add((current[..cut], measurer.MeasureWidth(current[..cut], size, spacing)));
-                    current = current[cut..];
-                }
-            }
-            lines.Add((current, measurer.MeasureWidth(current, size, spacing)));
-        }
+        BreakInto(lines, text, size, maxWidth, spacing, measurer, breakLongWords);
         return lines;
+    }
+
+    private static void BreakInto(List<(string Text, float Width)> lines, string text, float size, float maxWidth, float spacing,
+        ITextMeasurer measurer, bool breakLongWords)
+    {
+        lines.Clear();
+        text = text.Replace("\r\n", "\n");
+        // Line by line without splitting: text of one line (most labels) is its own line, no copy made.
+        for (int start = 0; ;)
+        {
+            int end = text.IndexOf('\n', start);
+            string raw = end < 0 ? (start == 0 ? text : text[start..]) : text[start..end];
+            BreakLine(lines, raw, size, maxWidth, spacing, measurer, breakLongWords);
+            if (end < 0) break;
+            start = end + 1;
+        }
+    }
+
+    private static void BreakLine(List<(string Text, float Width)> lines, string raw, float size, float maxWidth, float spacing,
+        ITextMeasurer measurer, bool breakLongWords)
+    {
+        float whole = measurer.MeasureWidth(raw, size, spacing);
+        if (float.IsPositiveInfinity(maxWidth) || whole <= maxWidth)
+        {
+            lines.Add((raw, whole));
+            return;
+        }
+        var words = raw.Split(' ');
+        string current = "";
+        foreach (var word in words)
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && measurer.MeasureWidth(candidate, size, spacing) > maxWidth)
+            {
+                lines.Add((current, measurer.MeasureWidth(current, size, spacing)));
+                current = word;
+            }
+            else current = candidate;
+            while (breakLongWords && current.Length > 1 && measurer.MeasureWidth(current, size, spacing) > maxWidth)
+            {
+                int cut = CutPoint(current, size, maxWidth, spacing, measurer);
+                lines.Add((current[..cut], measurer.MeasureWidth(current[..cut], size, spacing)));
+                current = current[cut..];
+            }
+        }
+        lines.Add((current, measurer.MeasureWidth(current, size, spacing)));
     }
 
     // Length of the longest start of a too-wide word that fits (at least one letter), moved back to
