@@ -103,13 +103,13 @@ public class EnemyBase : Component, IBeamTarget
 
         // Each skin mesh gets a material list of its own, with room for the outline's two passes: a
         // death then puts its material in place, and neither a lock nor a death makes a list mid-level.
-        var die = IndexMaterialDie >= 0 ? Runtime.Resources.Load<Material>("Materials/Die") : null;
+        // The death's material is its standby, so the window readies what draws it.
         foreach (var mesh in skin)
         {
             var own = new List<Material?>(mesh.Materials.Count + 2);
             own.AddRange(mesh.Materials);
             mesh.Materials = own;
-            mesh.Standby = die;
+            mesh.Standby = IndexMaterialDie >= 0 ? _die : null;
         }
 
         if (IsEneMonster)
