@@ -39,7 +39,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     public DynamicBatcher(int sets)
     {
         _sets = new List<Chunk>[Math.Max(1, sets)];
-        for (int i = 0; i < _sets.Length; i++) _sets[i] = new List<Chunk>();
+        for (int i = 0; i < _sets.Length; i++) _sets[i] = new List<Chunk>(64);
     }
     private List<Chunk> _chunks = null!;
     private int _frame;
@@ -199,7 +199,8 @@ internal sealed unsafe class DynamicBatcher : IDisposable
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameMesh, uint[]> s_packed = new();
 
-    private static uint[] PackedColours(GameMesh mesh)
+    /// <summary>The mesh's baked colours packed as the chunks take them, made once per mesh (and again when they change).</summary>
+    internal static uint[] PackedColours(GameMesh mesh)
     {
         if (s_packed.TryGetValue(mesh, out var packed) && packed.Length == mesh.Colors!.Length) return packed;
         var c = mesh.Colors!;

@@ -53,7 +53,8 @@ public sealed partial class SceneRenderer
     private sealed class OutlineGroup
     {
         public GameMaterial Fill = null!;
-        public readonly List<(GameMesh Mesh, Matrix4x4 World)> Parts = new();
+        // Room for a big thing's parts (an enemy's limbs and what it holds) from the start.
+        public readonly List<(GameMesh Mesh, Matrix4x4 World)> Parts = new(32);
     }
 
     // Copies of one mesh that look the same (whatever material objects they hold) share a batch.
@@ -147,7 +148,13 @@ public sealed partial class SceneRenderer
         MeshLod.Of(mesh);
         if (mesh.Indices.Length < 3) return;
         for (int k = 0; k < mats.Count; k++)
-            if (mats[k] is { } m && IsOpaque(m)) Count(BatchOf(mesh, m));
+        {
+            if (mats[k] is not { } m) continue;
+            if (IsOpaque(m)) Count(BatchOf(mesh, m));
+            // See-through passes (a blast's glow) draw the mesh itself from the card.
+            else if (m.Kind is not (MaterialKind.OutlineFill or MaterialKind.OutlineMask)) _cache.Mesh(mesh);
+        }
+        if (mesh.Colors != null && mesh.Positions.Length <= DynamicBatcher.MaxMeshVertices) DynamicBatcher.PackedColours(mesh);
         // Once given the standby material (a dead enemy), the renderer is counted above.
         if (standby != null && IsOpaque(standby) && !mats.Contains(standby)) Count(BatchOf(mesh, standby));
     }
