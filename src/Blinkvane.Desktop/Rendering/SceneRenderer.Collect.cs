@@ -78,16 +78,16 @@ public sealed partial class SceneRenderer
     private int _preparedAdoptions = -1;
     private long _preparedFrame = -1000;
     private readonly List<MeshRenderer> _preparing = new(1024);
-    private readonly List<Outline> _outlinePrep = new(64);
 
     /// <summary>
     /// Makes the coarser copies of every mesh in the world, hidden or not, the batches they are drawn
     /// in (with room for every renderer that draws with one, also with the material it may be given
-    /// in play), the looks' lists, and outlined things' meshes on the card, soon after new objects
-    /// join it (a scene or a level placed), and before each sweep of unused batches and meshes: made
-    /// when a thing first came into view, died or was locked, they were garbage in the middle of a
-    /// level. Looked at no more than every few frames, as objects that come and go in play bring
-    /// meshes that were prepared long ago.
+    /// in play), the looks' lists, see-through meshes on the card and baked colours packed, soon after
+    /// new objects join it (a scene or a level placed), and before each sweep of unused batches and
+    /// meshes: made when a thing first came into view or died, they were garbage in the middle of a
+    /// level. (Outlined things' own meshes are not put on the card ahead: about a megabyte for a few
+    /// hundred bytes at a kind's first lock.) Looked at no more than every few frames, as objects that
+    /// come and go in play bring meshes that were prepared long ago.
     /// </summary>
     private void PrepareNew(Runtime runtime, bool sweep)
     {
@@ -120,23 +120,6 @@ public sealed partial class SceneRenderer
                 LookEntryOf(b.Material).Room += 1 + b.Lods.Length;
         foreach (var v in _looks.Values)
             if (v.Room > v.Items.Capacity) v.Items.EnsureCapacity(v.Room);
-
-        // Outlined things' meshes are drawn on their own into the outline's mask: on the card before
-        // the first lock asks for them.
-        for (int i = 0; i < roots.Count; i++)
-        {
-            _outlinePrep.Clear();
-            roots[i].GetComponentsInChildren(_outlinePrep, includeInactive: true);
-            foreach (var o in _outlinePrep)
-            {
-                _preparing.Clear();
-                o.GameObject.GetComponentsInChildren(_preparing, includeInactive: true);
-                foreach (var r in _preparing)
-                    if (r.Mesh is { Indices.Length: >= 3 } m) _cache.Mesh(m);
-            }
-        }
-        _outlinePrep.Clear();
-        _preparing.Clear();
     }
 
     /// <summary>

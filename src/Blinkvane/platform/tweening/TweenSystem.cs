@@ -56,7 +56,7 @@ public sealed class TweenSystem
     public Tween Restart(Tween tween, object? target)
     {
         // Its old place in the list ends with the old run; the new run joins the end.
-        if (tween.Listed) _tweens[_tweens.IndexOf(tween)] = _ended;
+        if (tween.Listed && _tweens.IndexOf(tween) is var at and >= 0) _tweens[at] = _ended;
         tween.Rewind(target);
         tween.Listed = true;
         _tweens.Add(tween);
