@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Blinkvane.Platform;
 using Raylib_cs;
 using GameMesh = Blinkvane.Platform.Rendering.Mesh;
@@ -13,7 +15,9 @@ namespace Blinkvane.Desktop.Rendering;
 /// </summary>
 internal sealed class GpuCache : IDisposable
 {
-    private sealed class MeshEntry
+    // A value kept in the table itself, so a mesh first put on the card in play (a kind of thing
+    // first outlined) adds no object.
+    private struct MeshEntry
     {
         public Raylib_cs.Mesh Gpu;
         public int Version;
@@ -67,7 +71,8 @@ internal sealed class GpuCache : IDisposable
 
     public Raylib_cs.Mesh Mesh(GameMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_meshes, mesh);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = _frame;
             if (e.Version == mesh.Version) return e.Gpu;
@@ -76,9 +81,9 @@ internal sealed class GpuCache : IDisposable
             e.Version = mesh.Version;
             return e.Gpu;
         }
-        e = new MeshEntry { Gpu = Upload(mesh), Version = mesh.Version, LastUsed = _frame };
-        _meshes[mesh] = e;
-        return e.Gpu;
+        var gpu = Upload(mesh);
+        _meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame };
+        return gpu;
     }
 
     public Texture2D Texture(GameTexture texture)

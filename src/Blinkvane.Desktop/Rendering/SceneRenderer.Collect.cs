@@ -62,9 +62,19 @@ public sealed partial class SceneRenderer
     // Sized for a busy scene up front: growing in play would be garbage in the middle of a level.
     private readonly List<Batch> _opaque = new(512);
     private readonly List<BlendItem> _blended = new(512);
-    private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(ReferenceEqualityComparer.Instance);
-    private readonly List<OutlineGroup> _outlines = new();
-    private readonly List<OutlineGroup> _outlinePool = new();
+    // Room for several outlined things at once, their groups made up front: the first lock of a level
+    // (or the first time two things glow together) made them mid-level.
+    private const int OutlineRoom = 4;
+    private readonly Dictionary<GameMaterial, OutlineGroup> _outlineGroups = new(OutlineRoom * 2, ReferenceEqualityComparer.Instance);
+    private readonly List<OutlineGroup> _outlines = new(OutlineRoom * 2);
+    private readonly List<OutlineGroup> _outlinePool = MakeOutlinePool();
+
+    private static List<OutlineGroup> MakeOutlinePool()
+    {
+        var pool = new List<OutlineGroup>(OutlineRoom * 2);
+        for (int i = 0; i < OutlineRoom; i++) pool.Add(new OutlineGroup());
+        return pool;
+    }
     private readonly List<(GameMesh, Look, Color)> _staleBatches = new(256);
     private float _cullX;
     private float _cullY;
@@ -137,7 +147,12 @@ public sealed partial class SceneRenderer
             // See-through passes (a blast's glow) draw the mesh itself from the card.
             else if (m.Kind is not (MaterialKind.OutlineFill or MaterialKind.OutlineMask)) _cache.Mesh(mesh);
         }
-        if (mesh.Colors != null && mesh.Positions.Length <= DynamicBatcher.MaxMeshVertices) DynamicBatcher.PackedColours(mesh);
+        if (mesh.Colors != null && mesh.Positions.Length <= DynamicBatcher.MaxMeshVertices)
+        {
+            DynamicBatcher.PackedColours(mesh);
+            foreach (var level in MeshLod.Of(mesh))
+                if (level.Mesh.Colors != null) DynamicBatcher.PackedColours(level.Mesh);
+        }
         // Once given the standby material (a dead enemy), the renderer is counted above.
         if (standby != null && IsOpaque(standby) && !mats.Contains(standby)) Count(BatchOf(mesh, standby));
     }

@@ -8,8 +8,9 @@ namespace Blinkvane.Desktop.Rendering;
 // and paints a ring of the outline colour round the silhouette.
 public sealed partial class SceneRenderer
 {
-    private readonly List<RenderTexture2D> _maskTargets = new();
-    private readonly List<(int X0, int Y0, int X1, int Y1)> _outlineRects = new();
+    // Room for several outlined things at once from the start (a lock, a hint's glow).
+    private readonly List<RenderTexture2D> _maskTargets = new(8);
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _outlineRects = new(8);
     private int _maskWidth;
     private int _maskHeight;
 
