@@ -33,7 +33,7 @@ public sealed class SteadyFrameWindowTests
     /// <summary>
     /// In play, flinging again and again (kills, falls, the first of each kind of thing), the game's
     /// thread allocates in only a few frames: what a death, a lock, a blow or a sound first needs is
-    /// made while the level loads (5 of these 600 frames allocate; 21 did when those were made at first need).
+    /// made while the level loads (3 of these 600 frames allocate; 21 did when those were made at first need).
     /// </summary>
     [SkippableFact]
     public void A_level_in_play_allocates_in_few_frames()
