@@ -76,8 +76,8 @@ public class EnemyBase : Component, IBeamTarget
         _charge = new Charge(this);
         _flight = new Flight(this);
         _radiationPhases = new Radiation(this);
-        _startDelay = new StartDelay(this);
-        _startDelayToo = new StartDelay(this);
+        _startDelay = new DelayedCall(this, () => timeDelay, MoveStart);
+        _startDelayToo = new DelayedCall(this, () => timeDelay, MoveStart);
         _callStop = CallStop;
     }
 
@@ -154,34 +154,12 @@ public class EnemyBase : Component, IBeamTarget
         // second (an enemy of a flying island starts its own when switched on, and is sent in at once),
         // which runs a delay of its own; past two, a new one.
         if (!_startDelay.IsRunning) return _startDelay;
-        if (_startDelayToo.IsRunning) _startDelayToo = new StartDelay(this);
+        if (_startDelayToo.IsRunning) _startDelayToo = new DelayedCall(this, () => timeDelay, MoveStart);
         return _startDelayToo;
     }
 
-    private StartDelay _startDelay, _startDelayToo;
+    private DelayedCall _startDelay, _startDelayToo;
 
-    private sealed class StartDelay(EnemyBase e) : Routine(e)
-    {
-        private readonly Wait.Timer _wait = Wait.NewTimer();
-
-        public override bool MoveNext()
-        {
-            switch (At)
-            {
-                case 0:
-                    _wait.Length = e.timeDelay;
-                    At = 1;
-                    Current = _wait;
-                    return true;
-                case 1:
-                    At = 2;
-                    e.MoveStart();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-    }
 
     /// <summary>Sets a walker off toward the player; a stander stays.</summary>
     public virtual void MoveStart()

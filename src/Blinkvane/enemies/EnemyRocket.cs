@@ -28,7 +28,7 @@ public class EnemyRocket : EnemyBase
 
     public EnemyRocket()
     {
-        _startTimer = new StartWait(this);
+        _startTimer = new DelayedCall(this, () => timeDelay, Shoot);
         _loop = new Firing(this);
     }
 
@@ -56,35 +56,13 @@ public class EnemyRocket : EnemyBase
     // let-go. Asked again while one runs (one the stops here did not reach), it is another.
     private Routine StartTimer()
     {
-        if (_startTimer.IsRunning) _startTimer = new StartWait(this);
+        if (_startTimer.IsRunning) _startTimer = new DelayedCall(this, () => timeDelay, Shoot);
         return _startTimer;
     }
 
-    private StartWait _startTimer;
+    private DelayedCall _startTimer;
     private Firing _loop;
 
-    private sealed class StartWait(EnemyRocket e) : Routine(e)
-    {
-        private readonly Wait.Timer _wait = Wait.NewTimer();
-
-        public override bool MoveNext()
-        {
-            switch (At)
-            {
-                case 0:
-                    _wait.Length = e.timeDelay;
-                    At = 1;
-                    Current = _wait;
-                    return true;
-                case 1:
-                    At = 2;
-                    e.Shoot();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-    }
 
     /// <summary>Starts the firing loop (in place of one already running).</summary>
     public void Shoot()
