@@ -7,10 +7,11 @@ public sealed partial class Runtime
     private int? _buildingScene;
 
     /// <summary>
-    /// Whether the scene in play is still settling in: being built, or in its first second (its
-    /// objects waking, its bodies joining). What is made then is part of its load, not of play.
+    /// Whether the scene in play is still settling in: being built (its load's frame), or in its
+    /// first second (its objects waking, its bodies joining). What is made then is part of its load,
+    /// not of play.
     /// </summary>
-    internal bool SceneSettling => _buildingScene != null || Time.FrameCount - _sceneLoadedFrame <= 60;
+    internal bool SceneSettling => Time.FrameCount - _sceneLoadedFrame <= 60;
 
     private long _sceneLoadedFrame = long.MinValue / 2;
 
