@@ -25,6 +25,7 @@ public sealed class FrameLog
         public float CpuMs;
         public float JitMs;
         public int JitMethods;
+        public int Still;
     }
 
     private readonly string _path;
@@ -57,7 +58,7 @@ public sealed class FrameLog
     public FrameLog(string path) => _path = path;
 
     /// <summary>After a frame is shown: the time since the previous one, and what it did.</summary>
-    public void Frame(int steps, int scene, int calls, long vertices)
+    public void Frame(int steps, int scene, int calls, long vertices, int still)
     {
         long now = Stopwatch.GetTimestamp();
         long allocated = GC.GetTotalAllocatedBytes(precise: true);
@@ -90,6 +91,7 @@ public sealed class FrameLog
             r.CpuMs = (float)(cpu - _lastCpu).TotalMilliseconds;
             r.JitMs = (float)(jit - _lastJit).TotalMilliseconds;
             r.JitMethods = (int)(jitMethods - _lastJitMethods);
+            r.Still = still;
         }
         _lastCpu = cpu;
         _lastJit = jit;
@@ -103,11 +105,11 @@ public sealed class FrameLog
     {
         _status?.Dispose();
         _status = null;
-        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident step_ms scene_ms ui_ms present_ms step_bytes scene_bytes ui_bytes cpu_ms jit_ms jit_methods\n");
+        var sb = new StringBuilder("ms steps scene allocated gen0 gen1 gen2 calls vertices resident step_ms scene_ms ui_ms present_ms step_bytes scene_bytes ui_bytes cpu_ms jit_ms jit_methods still\n");
         for (int i = 0; i < _count; i++)
         {
             ref var r = ref _rows[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident} {r.StepMs:0.000} {r.SceneMs:0.000} {r.UiMs:0.000} {r.PresentMs:0.000} {r.StepBytes} {r.SceneBytes} {r.UiBytes} {r.CpuMs:0.000} {r.JitMs:0.000} {r.JitMethods}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Ms:0.000} {r.Steps} {r.Scene} {r.Allocated} {r.Gen0} {r.Gen1} {r.Gen2} {r.Calls} {r.Vertices} {r.Resident} {r.StepMs:0.000} {r.SceneMs:0.000} {r.UiMs:0.000} {r.PresentMs:0.000} {r.StepBytes} {r.SceneBytes} {r.UiBytes} {r.CpuMs:0.000} {r.JitMs:0.000} {r.JitMethods} {r.Still}\n");
         }
         File.WriteAllText(_path, sb.ToString());
     }

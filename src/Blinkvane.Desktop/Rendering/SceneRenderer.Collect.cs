@@ -17,6 +17,9 @@ public sealed partial class SceneRenderer
         public readonly List<Matrix4x4> Transforms = new();
         /// <summary>Each copy's colour, for meshes the batcher merges (the colour goes into the vertices).</summary>
         public readonly List<Color> Tints = new();
+        /// <summary>The copies that have stood still for a while, when the still layer is in use (else all are above).</summary>
+        public readonly List<Matrix4x4> StillTransforms = new();
+        public readonly List<Color> StillTints = new();
         public float Nearest;
         public long LastUsed;
         /// <summary>The mesh's coarser copies, finest first, and their batches (same look and colour).</summary>
@@ -32,6 +35,8 @@ public sealed partial class SceneRenderer
         {
             Transforms.EnsureCapacity(copies);
             Tints.EnsureCapacity(copies);
+            StillTransforms.EnsureCapacity(copies);
+            StillTints.EnsureCapacity(copies);
             foreach (var l in Lods) l.Reserve(copies);
         }
     }
@@ -119,8 +124,14 @@ public sealed partial class SceneRenderer
             }
         }
         _preparing.Clear();
+        int renderers = 0;
         foreach (var b in _batches.Values)
-            if (b.Renderers > b.Transforms.Capacity) b.Reserve(b.Renderers);
+        {
+            if (b.Renderers > b.Transforms.Capacity || b.Renderers > b.StillTransforms.Capacity) b.Reserve(b.Renderers);
+            renderers += b.Renderers;
+        }
+        _stillNow.EnsureCapacity(renderers);
+        _stillDrawn.EnsureCapacity(renderers);
 
         // The looks the batcher merges, each with room for all its batches and their coarser copies,
         // so that a look first drawn in play (a death's grey) makes nothing either.
@@ -170,10 +181,14 @@ public sealed partial class SceneRenderer
         {
             b.Transforms.Clear();
             b.Tints.Clear();
+            b.StillTransforms.Clear();
+            b.StillTints.Clear();
             foreach (var l in b.Lods)
             {
                 l.Transforms.Clear();
                 l.Tints.Clear();
+                l.StillTransforms.Clear();
+                l.StillTints.Clear();
             }
         }
         _opaque.Clear();
@@ -196,9 +211,9 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         foreach (var b in _batches.Values)
         {
-            if (b.Transforms.Count > 0) _opaque.Add(b);
+            if (b.Transforms.Count > 0 || b.StillTransforms.Count > 0) _opaque.Add(b);
             foreach (var l in b.Lods)
-                if (l.Transforms.Count > 0) _opaque.Add(l);
+                if (l.Transforms.Count > 0 || l.StillTransforms.Count > 0) _opaque.Add(l);
         }
         if (_frame % 600 == 0)
         {
@@ -353,15 +368,16 @@ public sealed partial class SceneRenderer
 
         Matrix4x4 transposed = default;
         bool haveTransposed = false;
+        bool still = IsStill(r.GameObject);
         if (MeshClusters.Of(mesh) is { } pieces)
         {
-            foreach (var piece in pieces) AddVisible(piece, mats, world, scale, ref transposed, ref haveTransposed);
+            foreach (var piece in pieces) AddVisible(piece, mats, world, scale, still, ref transposed, ref haveTransposed);
         }
-        else AddVisible(mesh, mats, world, scale, ref transposed, ref haveTransposed);
+        else AddVisible(mesh, mats, world, scale, still, ref transposed, ref haveTransposed);
     }
 
     /// <summary>The mesh's passes, when its bounding sphere meets the view pyramid.</summary>
-    private void AddVisible(GameMesh mesh, List<GameMaterial?> mats, in Matrix4x4 world, float scale, ref Matrix4x4 transposed, ref bool haveTransposed)
+    private void AddVisible(GameMesh mesh, List<GameMaterial?> mats, in Matrix4x4 world, float scale, bool still, ref Matrix4x4 transposed, ref bool haveTransposed)
     {
         var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var centre = Vector3.Transform(localCentre, world);
@@ -392,9 +408,19 @@ public sealed partial class SceneRenderer
                 var b = BatchOf(mesh, m);
                 b.LastUsed = _frame;
                 if (b.Lods.Length > 0) b = PickLod(b, m, z, dist, radius, scale);
-                if (b.Transforms.Count == 0 || dist < b.Nearest) b.Nearest = dist;
-                b.Transforms.Add(transposed);
-                b.Tints.Add(m.Color);
+                if ((b.Transforms.Count == 0 && b.StillTransforms.Count == 0) || dist < b.Nearest) b.Nearest = dist;
+                if (still)
+                {
+                    b.StillTransforms.Add(transposed);
+                    b.StillTints.Add(m.Color);
+                    _stillNow.Add(new StillEntry(b, transposed, m.Color, Look.Of(m), b.Mesh.Version));
+                    _stillVertices += b.Mesh.Positions.Length;
+                }
+                else
+                {
+                    b.Transforms.Add(transposed);
+                    b.Tints.Add(m.Color);
+                }
             }
             else
             {

@@ -79,16 +79,21 @@ public sealed partial class SceneRenderer
         return ref _surfaceMaterial;
     }
 
-    private unsafe void DrawOpaque()
+    /// <summary>
+    /// The opaque copies: the still ones (<paramref name="still"/>) or the others. Without the still
+    /// layer every copy is among the others.
+    /// </summary>
+    private unsafe void DrawOpaque(bool still)
     {
-        _batcher.BeginFrame();
         foreach (var v in _looks.Values) v.Items.Clear();
         foreach (var b in _opaque)
         {
             if (b.Mesh.Positions.Length > DynamicBatcher.MaxMeshVertices) continue;
+            var transforms = still ? b.StillTransforms : b.Transforms;
+            if (transforms.Count == 0) continue;
             var entry = LookEntryOf(b.Material);
-            entry.Items.Add((b.Mesh, b.Tints, b.Transforms));
-            _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
+            entry.Items.Add((b.Mesh, still ? b.StillTints : b.Tints, transforms));
+            _frameVertices += b.Mesh.Positions.Length * transforms.Count;
         }
         foreach (var (look, entry) in _looks)
         {
@@ -103,7 +108,7 @@ public sealed partial class SceneRenderer
             _frameDrawCalls += _batcher.Draw(entry.Items, _drawChunk ??= DrawChunk);
             if (look.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
-        if (_frame % 600 == 0)
+        if (_frame % 600 == 0 && !still)
         {
             // Forget looks nothing has used for a while; the ones in use lately stay, so this makes no garbage in play.
             _staleLooks.Clear();
@@ -115,9 +120,11 @@ public sealed partial class SceneRenderer
         foreach (var b in _opaque)
         {
             if (b.Mesh.Positions.Length <= DynamicBatcher.MaxMeshVertices) continue;
+            var transforms = still ? b.StillTransforms : b.Transforms;
+            if (transforms.Count == 0) continue;
             var gpu = _cache.Mesh(b.Mesh);
-            _frameVertices += b.Mesh.Positions.Length * b.Transforms.Count;
-            bool instanced = b.Transforms.Count >= InstanceThreshold && _surfaceInstanced.Valid;
+            _frameVertices += b.Mesh.Positions.Length * transforms.Count;
+            bool instanced = transforms.Count >= InstanceThreshold && _surfaceInstanced.Valid;
             var lighting = instanced ? Lighting.PerPixel : LightingOf(b.Material);
             var program = instanced ? _surfaceInstanced : ProgramFor(lighting);
             ApplyMaterial(program, b.Material, b.Material.Kind == MaterialKind.Unlit ? 1 : 0);
@@ -127,7 +134,7 @@ public sealed partial class SceneRenderer
             {
                 ref var mat = ref _instancedMaterial;
                 SetMaps(ref mat, b.Material);
-                var span = CollectionsMarshal.AsSpan(b.Transforms);
+                var span = CollectionsMarshal.AsSpan(transforms);
                 fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(gpu, mat, p, span.Length);
                 // Raylib leaves the per-copy attribute switched on in the mesh's vertex array; a later
                 // plain draw of the same mesh must not read it.
@@ -143,7 +150,7 @@ public sealed partial class SceneRenderer
             {
                 ref var mat = ref MaterialFor(lighting);
                 SetMaps(ref mat, b.Material);
-                foreach (var t in b.Transforms)
+                foreach (var t in transforms)
                 {
                     // A mirroring model matrix turns fronts into backs on screen: cull the other side.
                     bool mirrored = t.GetDeterminant() < 0f;

@@ -127,31 +127,44 @@ public sealed partial class SceneRenderer : IDisposable
         if (_camera != null)
         {
             var go = _camera.GameObject;
-            _camPos = go.Position;
             _camRight = go.Right;
             _camUp = go.Up;
             _camForward = go.Forward;
-            _viewProjection = _camera.ViewMatrix * _camera.ProjectionMatrix;
+            var viewProjection = _camera.ViewMatrix * _camera.ProjectionMatrix;
+            BeginStillWalk(runtime, viewProjection, go.Position);
+            _camPos = go.Position;
+            _viewProjection = viewProjection;
             Collect(runtime);
             // Outline masks go first: switching render targets in the middle of the scene would make
             // a software GL finish and reload the whole frame.
             if (!SkippedPasses.Outline) DrawOutlineMasks();
         }
-        Raylib.ClearBackground(ToRaylib(env.Horizon));
+        var horizon = ToRaylib(env.Horizon);
+        Raylib.ClearBackground(horizon);
         if (_camera != null)
         {
+            _batcher.BeginFrame();
+            // The still part from its layer, when the view holds.
+            bool layered = ShowStill(env, runtime.Render, horizon);
             Begin3D();
             SetFrameUniforms(env, runtime.Render);
-            if (!SkippedPasses.Opaque) DrawOpaque();
+            if (!layered && _stillWalk) DrawOpaque(still: true);
+            if (!SkippedPasses.Opaque) DrawOpaque(still: false);
             End3D();
             // The sky after the opaque pass: the depth test keeps its shading to the pixels it shows.
             if (!SkippedPasses.Sky) DrawSky(env, depthTested: true);
+            if (layered) KeepStillUsed();
             Begin3D();
             if (!SkippedPasses.Blended) DrawBlended();
             End3D();
             if (!SkippedPasses.Outline) DrawOutlineEdges();
         }
-        else DrawSky(env, depthTested: false);
+        else
+        {
+            LayerUse = 0;
+            DrawSky(env, depthTested: false);
+        }
+        _layer.Tidy(_frame);
         _watch.Stop();
         _drawCalls += _frameDrawCalls;
         _vertices += _frameVertices;
@@ -159,10 +172,12 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Raylib sets its own 3D projection in BeginMode3D; ours replaces it right after.</summary>
-    private void Begin3D()
+    private void Begin3D(bool flipped = false)
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_camera!.ProjectionMatrix));
+        var projection = _camera!.ProjectionMatrix;
+        if (flipped) projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_camera.ViewMatrix));
     }
 
@@ -261,6 +276,7 @@ public sealed partial class SceneRenderer : IDisposable
         LogStats();
         _cache.Dispose();
         _batcher.Dispose();
+        _layer.Dispose();
         foreach (var rt in _maskTargets) Raylib.UnloadRenderTexture(rt);
         foreach (var p in new[] { _surface, _surfaceInstanced, _matte, _shaded, _sky, _strip, _mask, _edge }) p.Dispose();
     }

@@ -8,6 +8,7 @@ public sealed partial class Runtime
 
     /// <summary>A new transform version number, unique among this runtime's objects.</summary>
     internal long NextTransformVersion() => ++_transformVersions;
+    public long TransformVersions => _transformVersions;
 
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _pendingDestroyObjects = new();

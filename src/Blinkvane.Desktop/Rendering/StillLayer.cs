@@ -1,0 +1,157 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Blinkvane.Desktop.Rendering;
+
+/// <summary>
+/// An off-screen picture of the scene's still part, colour and depth, at the window's size: drawn
+/// once while the view holds, then copied onto each frame before what moves is drawn on it. The
+/// copy keeps the depth, so moving things pass behind still ones as before. Its buffers are made on
+/// first use and let go when it has not been used for a while (a level in play, where the view
+/// moves, leaves them alone). A GL that cannot copy between these buffers and the window's (another
+/// depth format, multisampling) turns it off for good.
+/// </summary>
+internal sealed class StillLayer : IDisposable
+{
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const uint Renderbuffer = 0x8D41;
+    private const uint Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
+    private const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A;
+    private const uint FramebufferComplete = 0x8CD5;
+    private const uint ColorBit = 0x4000, DepthBit = 0x100;
+    private const uint Nearest = 0x2600;
+    private const uint Clockwise = 0x0900, CounterClockwise = 0x0901;
+
+    /// <summary>Frames without use after which the buffers are let go.</summary>
+    public const int IdleFrames = 300;
+
+    private uint _fbo, _colour, _depth;
+    private int _width, _height;
+    private long _lastUsed;
+
+    /// <summary>False once the GL has refused the layer.</summary>
+    public bool Supported { get; private set; } = true;
+
+    /// <summary>Why the layer was turned off, for the log (once).</summary>
+    public string? Refusal { get; private set; }
+
+    /// <summary>Whether the buffers exist (for tests of the renderer's memory).</summary>
+    public bool Made => _fbo != 0;
+
+    /// <summary>Binds the layer for drawing, cleared to <paramref name="clear"/>; false when it cannot be made.</summary>
+    public bool Begin(int width, int height, Raylib_cs.Color clear, long frame)
+    {
+        if (!Supported) return false;
+        Rlgl.DrawRenderBatchActive();
+        if (_fbo == 0 || width != _width || height != _height)
+        {
+            Release();
+            if (!Make(width, height)) return false;
+        }
+        _lastUsed = frame;
+        Rlgl.EnableFramebuffer(_fbo);
+        Raylib.ClearBackground(clear);
+        // A GL keeps the window's rows top first and an off-screen buffer's bottom first, and
+        // rasterises each in its own rows: the same triangles land on slightly different pixels
+        // (which of two faces in one plane wins, which side of an edge a pixel falls). The layer is
+        // drawn upside down (the caller flips its projection) so that its rows are the window's, and
+        // turned back when copied; faces keep their sides with the winding turned too.
+        glFrontFace(Clockwise);
+        return true;
+    }
+
+    /// <summary>Back to the window's framebuffer.</summary>
+    public static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glFrontFace(CounterClockwise);
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>Copies the layer's colour and depth onto the window's framebuffer; false (and off for good) when the GL refuses.</summary>
+    public bool CopyToScreen(long frame)
+    {
+        if (!Supported || _fbo == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < 16 && glGetError() != 0; i++) { }
+        glBindFramebuffer(ReadFramebuffer, _fbo);
+        glBindFramebuffer(DrawFramebuffer, 0);
+        // Upside down: see Begin.
+        glBlitFramebuffer(0, _height, _width, 0, 0, 0, _width, _height, ColorBit | DepthBit, Nearest);
+        uint error = glGetError();
+        glBindFramebuffer(Framebuffer, 0);
+        if (error != 0)
+        {
+            Refuse($"the window's framebuffer takes no copy from it (GL error 0x{error:X})");
+            return false;
+        }
+        _lastUsed = frame;
+        return true;
+    }
+
+    /// <summary>Lets the buffers go when the layer has not been used for <see cref="IdleFrames"/> frames.</summary>
+    public void Tidy(long frame)
+    {
+        if (_fbo != 0 && frame - _lastUsed > IdleFrames) Release();
+    }
+
+    private bool Make(int width, int height)
+    {
+        try
+        {
+            glGenFramebuffers(1, out _fbo);
+            glBindFramebuffer(Framebuffer, _fbo);
+            glGenRenderbuffers(1, out _colour);
+            glBindRenderbuffer(Renderbuffer, _colour);
+            glRenderbufferStorage(Renderbuffer, Rgba8, width, height);
+            glFramebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, _colour);
+            glGenRenderbuffers(1, out _depth);
+            glBindRenderbuffer(Renderbuffer, _depth);
+            glRenderbufferStorage(Renderbuffer, Depth24Stencil8, width, height);
+            glFramebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, _depth);
+            uint status = glCheckFramebufferStatus(Framebuffer);
+            glBindRenderbuffer(Renderbuffer, 0);
+            glBindFramebuffer(Framebuffer, 0);
+            _width = width;
+            _height = height;
+            if (status == FramebufferComplete) return true;
+            Refuse($"its framebuffer is incomplete (0x{status:X})");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Refuse(e.Message);
+        }
+        return false;
+    }
+
+    private void Refuse(string why)
+    {
+        Supported = false;
+        Refusal = why;
+        Release();
+    }
+
+    private void Release()
+    {
+        if (_fbo == 0) return;
+        glDeleteFramebuffers(1, ref _fbo);
+        glDeleteRenderbuffers(1, ref _colour);
+        glDeleteRenderbuffers(1, ref _depth);
+        _fbo = _colour = _depth = 0;
+    }
+
+    public void Dispose() => Release();
+
+    [DllImport("libGL.so.1")] private static extern void glGenFramebuffers(int n, out uint id);
+    [DllImport("libGL.so.1")] private static extern void glDeleteFramebuffers(int n, ref uint id);
+    [DllImport("libGL.so.1")] private static extern void glGenRenderbuffers(int n, out uint id);
+    [DllImport("libGL.so.1")] private static extern void glDeleteRenderbuffers(int n, ref uint id);
+    [DllImport("libGL.so.1")] private static extern void glBindFramebuffer(uint target, uint id);
+    [DllImport("libGL.so.1")] private static extern void glBindRenderbuffer(uint target, uint id);
+    [DllImport("libGL.so.1")] private static extern void glRenderbufferStorage(uint target, uint format, int width, int height);
+    [DllImport("libGL.so.1")] private static extern void glFramebufferRenderbuffer(uint target, uint attachment, uint renderbufferTarget, uint renderbuffer);
+    [DllImport("libGL.so.1")] private static extern uint glCheckFramebufferStatus(uint target);
+    [DllImport("libGL.so.1")] private static extern void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+    [DllImport("libGL.so.1")] private static extern uint glGetError();
+    [DllImport("libGL.so.1")] private static extern void glFrontFace(uint mode);
+}

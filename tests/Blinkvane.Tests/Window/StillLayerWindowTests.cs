@@ -1,0 +1,57 @@
+using Blinkvane.Tests.Player;
+using Xunit.Abstractions;
+
+namespace Blinkvane.Tests.Window;
+
+/// <summary>
+/// While the view holds, the scene's still part is drawn once into a layer and copied onto each
+/// frame. The picture must be the one drawing everything each frame gives, also after the still
+/// part changed under the layer (a popup opened over the level hides part of it), and the layer
+/// must really be in use, or the comparison proves nothing.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class StillLayerWindowTests(ITestOutputHelper output)
+{
+    [SkippableTheory]
+    [InlineData("71", "")]                              // the city under its home panel
+    [InlineData("9", "250 down 0.86 0.44\n256 up 0.86 0.44\n")] // the lucky wheel opened over level 9's home panel
+    public void The_layer_shows_what_drawing_everything_shows(string level, string clicks)
+    {
+        DesktopProcess.SkipUnlessWindow();
+        using var scratch = new Scratch();
+        // Scripted window events make every drawn frame one step, so both runs draw the same frames.
+        string events = scratch.Write("events.txt", "# none\n");
+        string script = scratch.Write("clicks.txt", clicks.Length > 0 ? clicks : "# none\n");
+        (string Shot, string Log) Run(string name, string? skip)
+        {
+            string shot = scratch.File(name + ".png"), log = scratch.File(name + ".txt");
+            var env = new Dictionary<string, string?> { ["BLINKVANE_SKIP_PASSES"] = skip };
+            using var run = DesktopProcess.Run(new[] { "--level", level, "--skip-boot", "--frames", "400", "--window-events", events,
+                "--input", script, "--screenshot", shot, "--frame-log", log }, env, timeout: TimeSpan.FromSeconds(150));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return (shot, log);
+        }
+        var layered = Run("layered", null);
+        var whole = Run("whole", "still");
+
+        // The frame log's last column: 1 copied from the layer, 2 drawn into it first.
+        var uses = File.ReadLines(layered.Log).Skip(1).Select(l => l.Split(' ')[^1]).ToList();
+        int copied = uses.Skip(300).Count(u => u is "1" or "2");
+        int redrawn = uses.Count(u => u == "2");
+        output.WriteLine($"layer used in {copied} of the last 100 frames, drawn {redrawn} times");
+        Assert.True(copied >= 90, $"the layer was used in only {copied} of the last 100 frames");
+        Assert.True(redrawn < 20, $"the layer was drawn again {redrawn} times in 400 frames");
+        Assert.All(File.ReadLines(whole.Log).Skip(1), l => Assert.EndsWith(" 0", l));
+
+        var a = PngPixels.Load(layered.Shot);
+        var b = PngPixels.Load(whole.Shot);
+        int differ = 0;
+        for (int y = 0; y < b.Height; y++)
+            for (int x = 0; x < b.Width; x++)
+                if (a[x, y] != b[x, y]) differ++;
+        output.WriteLine($"{differ} pixels differ");
+        // Where a moving thing touches a still one (a foot on the ground) the copied depth may
+        // round a pixel the other way: a handful, never a shape.
+        Assert.True(differ <= 20, $"{differ} pixels differ");
+    }
+}
