@@ -70,7 +70,7 @@ public sealed partial class SceneRenderer
     private bool _layerValid;
     private bool _refusalLogged;
 
-    /// <summary>How the last frame's still part was drawn: 0 with the rest, 1 copied from the layer, 2 drawn into the layer first (for the frame log).</summary>
+    /// <summary>How the last frame's still part was drawn: 0 with the rest, 1 copied from the layer, 2 drawn and taken into the layer (for the frame log).</summary>
     public int LayerUse { get; private set; }
 
     /// <summary>
@@ -98,40 +98,38 @@ public sealed partial class SceneRenderer
     private bool IsStill(GameObject o) => _stillWalk && o.TransformVersion <= _stillBefore;
 
     /// <summary>
-    /// The still part onto the window: from the layer when it holds exactly this frame's still part,
-    /// else drawn into the layer first. False when the layer is not used this frame (the still part
-    /// must then be drawn directly).
+    /// The still part onto the window: copied from the layer when it holds exactly this frame's
+    /// still part, else drawn and then taken into the layer. False when the still part is not on the
+    /// window yet (no layer this frame: it is drawn with the rest).
     /// </summary>
-    private bool ShowStill(Environment env, RenderSettings rs, Raylib_cs.Color clear)
+    private bool ShowStill(Environment env, RenderSettings rs)
     {
         LayerUse = 0;
         if (!_stillWalk || _stillVertices < MinStillVertices) return false;
         var view = new StillView(_viewProjection, _camPos, _width, _height, env, new Vector3(rs.FogStart, rs.FogEnd, rs.Fog ? 1f : 0f));
-        bool redraw = !_layerValid || !view.Same(_stillView) || !SameStill();
-        if (redraw)
+        if (_layerValid && view.Same(_stillView) && SameStill())
         {
-            _layerValid = false;
-            if (!_layer.Begin(_width, _height, clear, _frame))
+            if (_layer.Restore(_frame))
             {
-                LogRefusal();
-                return false;
+                LayerUse = 1;
+                return true;
             }
-            Begin3D(flipped: true);
-            SetFrameUniforms(env, rs);
-            DrawOpaque(still: true);
-            End3D();
-            StillLayer.End();
-            (_stillDrawn, _stillNow) = (_stillNow, _stillDrawn);
-            _stillView = view;
-            _layerValid = true;
-        }
-        if (!_layer.CopyToScreen(_frame))
-        {
             _layerValid = false;
             LogRefusal();
             return false;
         }
-        LayerUse = redraw ? 2 : 1;
+        Begin3D();
+        SetFrameUniforms(env, rs);
+        DrawOpaque(still: true);
+        End3D();
+        _layerValid = _layer.Save(_width, _height, _frame);
+        if (_layerValid)
+        {
+            (_stillDrawn, _stillNow) = (_stillNow, _stillDrawn);
+            _stillView = view;
+            LayerUse = 2;
+        }
+        else LogRefusal();
         return true;
     }
 

@@ -119,6 +119,7 @@ public sealed partial class SceneRenderer : IDisposable
         _frameDrawCalls = 0;
         _frameVertices = 0;
         _cache.BeginFrame(_frame);
+        if (_frame == 1 && _layerWanted) _layer.Warm(Math.Max(1, runtime.Screen.Width), Math.Max(1, runtime.Screen.Height));
         _width = Math.Max(1, runtime.Screen.Width);
         _height = Math.Max(1, runtime.Screen.Height);
 
@@ -139,13 +140,12 @@ public sealed partial class SceneRenderer : IDisposable
             // a software GL finish and reload the whole frame.
             if (!SkippedPasses.Outline) DrawOutlineMasks();
         }
-        var horizon = ToRaylib(env.Horizon);
-        Raylib.ClearBackground(horizon);
+        Raylib.ClearBackground(ToRaylib(env.Horizon));
         if (_camera != null)
         {
             _batcher.BeginFrame();
             // The still part from its layer, when the view holds.
-            bool layered = ShowStill(env, runtime.Render, horizon);
+            bool layered = ShowStill(env, runtime.Render);
             Begin3D();
             SetFrameUniforms(env, runtime.Render);
             if (!layered && _stillWalk) DrawOpaque(still: true);
@@ -172,12 +172,10 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Raylib sets its own 3D projection in BeginMode3D; ours replaces it right after.</summary>
-    private void Begin3D(bool flipped = false)
+    private void Begin3D()
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        var projection = _camera!.ProjectionMatrix;
-        if (flipped) projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_camera!.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_camera.ViewMatrix));
     }
 

@@ -4,9 +4,12 @@ using Raylib_cs;
 namespace Blinkvane.Desktop.Rendering;
 
 /// <summary>
-/// An off-screen picture of the scene's still part, colour and depth, at the window's size: drawn
-/// once while the view holds, then copied onto each frame before what moves is drawn on it. The
-/// copy keeps the depth, so moving things pass behind still ones as before. Its buffers are made on
+/// An off-screen copy of the scene's still part, colour and depth, at the window's size: drawn once
+/// on the window while the view holds and taken from there, then copied back onto each frame before
+/// what moves is drawn on it. The copy keeps the depth, so moving things pass behind still ones as
+/// before. (Drawn on the window itself, the part has the window's own pixels: an off-screen buffer
+/// keeps its rows the other way up, and the same triangles would land on slightly different pixels;
+/// and a software GL would compile each of its pixel programs again for the buffer's format.) Its buffers are made on
 /// first use and let go when it has not been used for a while (a level in play, where the view
 /// moves, leaves them alone). A GL that cannot copy between these buffers and the window's (another
 /// depth format, multisampling) turns it off for good.
@@ -20,7 +23,6 @@ internal sealed class StillLayer : IDisposable
     private const uint FramebufferComplete = 0x8CD5;
     private const uint ColorBit = 0x4000, DepthBit = 0x100;
     private const uint Nearest = 0x2600;
-    private const uint Clockwise = 0x0900, CounterClockwise = 0x0901;
 
     /// <summary>Frames without use after which the buffers are let go.</summary>
     public const int IdleFrames = 300;
@@ -38,55 +40,57 @@ internal sealed class StillLayer : IDisposable
     /// <summary>Whether the buffers exist (for tests of the renderer's memory).</summary>
     public bool Made => _fbo != 0;
 
-    /// <summary>Binds the layer for drawing, cleared to <paramref name="clear"/>; false when it cannot be made.</summary>
-    public bool Begin(int width, int height, Raylib_cs.Color clear, long frame)
+    /// <summary>
+    /// Takes the window's picture as it stands (colour and depth) into the layer, made or remade at
+    /// the window's size first; false (and off for good) when the GL refuses.
+    /// </summary>
+    public bool Save(int width, int height, long frame)
     {
         if (!Supported) return false;
-        Rlgl.DrawRenderBatchActive();
         if (_fbo == 0 || width != _width || height != _height)
         {
             Release();
             if (!Make(width, height)) return false;
         }
+        if (!Copy(0, _fbo, "takes no copy of the window's framebuffer")) return false;
         _lastUsed = frame;
-        Rlgl.EnableFramebuffer(_fbo);
-        Raylib.ClearBackground(clear);
-        // A GL keeps the window's rows top first and an off-screen buffer's bottom first, and
-        // rasterises each in its own rows: the same triangles land on slightly different pixels
-        // (which of two faces in one plane wins, which side of an edge a pixel falls). The layer is
-        // drawn upside down (the caller flips its projection) so that its rows are the window's, and
-        // turned back when copied; faces keep their sides with the winding turned too.
-        glFrontFace(Clockwise);
         return true;
-    }
-
-    /// <summary>Back to the window's framebuffer.</summary>
-    public static void End()
-    {
-        Rlgl.DrawRenderBatchActive();
-        glFrontFace(CounterClockwise);
-        Rlgl.DisableFramebuffer();
     }
 
     /// <summary>Copies the layer's colour and depth onto the window's framebuffer; false (and off for good) when the GL refuses.</summary>
-    public bool CopyToScreen(long frame)
+    public bool Restore(long frame)
     {
         if (!Supported || _fbo == 0) return false;
-        Rlgl.DrawRenderBatchActive();
-        for (int i = 0; i < 16 && glGetError() != 0; i++) { }
-        glBindFramebuffer(ReadFramebuffer, _fbo);
-        glBindFramebuffer(DrawFramebuffer, 0);
-        // Upside down: see Begin.
-        glBlitFramebuffer(0, _height, _width, 0, 0, 0, _width, _height, ColorBit | DepthBit, Nearest);
-        uint error = glGetError();
-        glBindFramebuffer(Framebuffer, 0);
-        if (error != 0)
-        {
-            Refuse($"the window's framebuffer takes no copy from it (GL error 0x{error:X})");
-            return false;
-        }
+        if (!Copy(_fbo, 0, "cannot be copied onto the window's framebuffer")) return false;
         _lastUsed = frame;
         return true;
+    }
+
+    private bool Copy(uint from, uint to, string refusal)
+    {
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < 16 && glGetError() != 0; i++) { }
+        glBindFramebuffer(ReadFramebuffer, from);
+        glBindFramebuffer(DrawFramebuffer, to);
+        glBlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBit | DepthBit, Nearest);
+        uint error = glGetError();
+        glBindFramebuffer(Framebuffer, 0);
+        if (error == 0) return true;
+        Refuse($"it {refusal} (GL error 0x{error:X})");
+        return false;
+    }
+
+    /// <summary>
+    /// Copies a small corner of the window into a small layer and back, then lets it go: a software
+    /// GL compiles its copying programs the first time, some 40 ms, which is better spent while the
+    /// game starts than in the frame a level's home panel comes to rest.
+    /// </summary>
+    public void Warm(int width, int height)
+    {
+        if (!Supported || _fbo != 0) return;
+        if (!Make(width, height)) return;
+        if (Copy(0, _fbo, "takes no copy of the window's framebuffer")) Copy(_fbo, 0, "cannot be copied onto the window's framebuffer");
+        Release();
     }
 
     /// <summary>Lets the buffers go when the layer has not been used for <see cref="IdleFrames"/> frames.</summary>
@@ -153,5 +157,4 @@ internal sealed class StillLayer : IDisposable
     [DllImport("libGL.so.1")] private static extern uint glCheckFramebufferStatus(uint target);
     [DllImport("libGL.so.1")] private static extern void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
     [DllImport("libGL.so.1")] private static extern uint glGetError();
-    [DllImport("libGL.so.1")] private static extern void glFrontFace(uint mode);
 }
