@@ -15,7 +15,7 @@ namespace Blinkvane.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     /// <summary>Game steps without a move after which a thing counts as still.</summary>
-    private const int StillAfterFrames = 30;
+    private const int StillAfterSteps = 30;
 
     /// <summary>
     /// The layer is used for a still part of at least this many vertices: copying it costs about a
@@ -24,7 +24,7 @@ public sealed partial class SceneRenderer
     private const int MinStillVertices = 8000;
 
     /// <summary>Game steps the view must have held before the layer is used.</summary>
-    private const int ViewHeldFrames = 2;
+    private const int ViewHeldSteps = 2;
 
     /// <summary>One still copy as the layer drew it: any difference means the layer is out of date.</summary>
     private readonly struct StillEntry(Batch batch, Matrix4x4 world, GameColor tint, Look look, int meshVersion)
@@ -57,7 +57,7 @@ public sealed partial class SceneRenderer
     private readonly bool _layerWanted = !SkippedPasses.Still && !SkippedPasses.Opaque;
     // The runtime's transform count after each of the last steps (as seen at the frame drawn after
     // it): a thing whose pose is older than the count some steps ago has not moved since.
-    private readonly long[] _versionRing = new long[StillAfterFrames + 2];
+    private readonly long[] _versionRing = new long[StillAfterSteps + 2];
     private long _stillBefore = -1;
     private long _lastStep = -1;
     private long _stillVertices;
@@ -87,8 +87,8 @@ public sealed partial class SceneRenderer
         if (viewProjection != _viewProjection || camPos != _camPos) _viewHeld = 0;
         else if (stepped) _viewHeld++;
         if (stepped) _versionRing[++_steps % _versionRing.Length] = runtime.TransformVersions;
-        _stillBefore = _steps > StillAfterFrames ? _versionRing[(_steps - StillAfterFrames) % _versionRing.Length] : -1;
-        _stillWalk = _layerWanted && _layer.Supported && _viewHeld >= ViewHeldFrames && _stillBefore >= 0;
+        _stillBefore = _steps > StillAfterSteps ? _versionRing[(_steps - StillAfterSteps) % _versionRing.Length] : -1;
+        _stillWalk = _layerWanted && _layer.Supported && _viewHeld >= ViewHeldSteps && _stillBefore >= 0;
         _stillNow.Clear();
         _stillVertices = 0;
         if (!_stillWalk) _layerValid = false;

@@ -23,6 +23,7 @@ internal sealed class StillLayer : IDisposable
     private const uint FramebufferComplete = 0x8CD5;
     private const uint ColorBit = 0x4000, DepthBit = 0x100;
     private const uint Nearest = 0x2600;
+    private const uint Samples = 0x80A9;
 
     /// <summary>Frames without use after which the buffers are let go.</summary>
     public const int IdleFrames = 300;
@@ -99,10 +100,23 @@ internal sealed class StillLayer : IDisposable
         if (_fbo != 0 && frame - _lastUsed > IdleFrames) Release();
     }
 
+    private static int WindowSamples()
+    {
+        glBindFramebuffer(Framebuffer, 0);
+        glGetIntegerv(Samples, out int samples);
+        return samples;
+    }
+
     private bool Make(int width, int height)
     {
         try
         {
+            if (WindowSamples() > 0)
+            {
+                // A copy would resolve the window's samples into one and lose its smoothed edges.
+                Refuse("the window is multisampled");
+                return false;
+            }
             glGenFramebuffers(1, out _fbo);
             glBindFramebuffer(Framebuffer, _fbo);
             glGenRenderbuffers(1, out _colour);
@@ -157,4 +171,5 @@ internal sealed class StillLayer : IDisposable
     [DllImport("libGL.so.1")] private static extern uint glCheckFramebufferStatus(uint target);
     [DllImport("libGL.so.1")] private static extern void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
     [DllImport("libGL.so.1")] private static extern uint glGetError();
+    [DllImport("libGL.so.1")] private static extern void glGetIntegerv(uint name, out int value);
 }

@@ -54,4 +54,19 @@ public sealed class StillLayerWindowTests(ITestOutputHelper output)
         // round a pixel the other way: a handful, never a shape.
         Assert.True(differ <= 20, $"{differ} pixels differ");
     }
+
+    /// <summary>A multisampled window would lose its smoothed edges through the copy: the layer stays off, and says so.</summary>
+    [SkippableFact]
+    public void A_multisampled_window_draws_everything_each_frame()
+    {
+        DesktopProcess.SkipUnlessWindow();
+        using var scratch = new Scratch();
+        string events = scratch.Write("events.txt", "# none\n");
+        string log = scratch.File("frames.txt");
+        using var run = DesktopProcess.Run(new[] { "--level", "71", "--skip-boot", "--frames", "300", "--window-events", events,
+            "--msaa", "4", "--frame-log", log }, timeout: TimeSpan.FromSeconds(150));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.All(File.ReadLines(log).Skip(1), l => Assert.EndsWith(" 0", l));
+        Assert.Contains("the still layer is off: the window is multisampled", run.Stdout + run.Stderr);
+    }
 }
