@@ -119,13 +119,13 @@ public sealed partial class SceneRenderer : IDisposable
         _frameDrawCalls = 0;
         _frameVertices = 0;
         _cache.BeginFrame(_frame);
-        if (_frame == 1 && _layerWanted)
-        {
-            _layer.Warm(Math.Max(1, runtime.Screen.Width), Math.Max(1, runtime.Screen.Height));
-            LogRefusal();
-        }
         _width = Math.Max(1, runtime.Screen.Width);
         _height = Math.Max(1, runtime.Screen.Height);
+        if (_frame == 1 && _layerWanted)
+        {
+            _layer.Warm(_width, _height);
+            LogRefusal();
+        }
 
         var env = Environment.Of(runtime);
         _camera = runtime.MainCamera;
