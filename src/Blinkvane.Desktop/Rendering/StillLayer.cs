@@ -8,10 +8,9 @@ namespace Blinkvane.Desktop.Rendering;
 /// on the window while the view holds and taken from there, then copied back onto each frame before
 /// what moves is drawn on it. The copy keeps the depth, so moving things pass behind still ones as
 /// before. (Drawn on the window itself, the part has the window's own pixels: an off-screen buffer
-/// keeps its rows the other way up, and the same triangles would land on slightly different pixels;
-/// and a software GL would compile each of its pixel programs again for the buffer's format.) Its buffers are made on
-/// first use and let go when it has not been used for a while (a level in play, where the view
-/// moves, leaves them alone). A GL that cannot copy between these buffers and the window's (another
+/// keeps its rows the other way up, and the same triangles would land on slightly different pixels.)
+/// Its buffers are made on first use and let go when it has not been used for a while (a level in
+/// play, where the view moves, leaves them alone). A GL that cannot copy between these buffers and the window's (another
 /// depth format, multisampling) turns it off for good.
 /// </summary>
 internal sealed class StillLayer : IDisposable
@@ -37,9 +36,6 @@ internal sealed class StillLayer : IDisposable
 
     /// <summary>Why the layer was turned off, for the log (once).</summary>
     public string? Refusal { get; private set; }
-
-    /// <summary>Whether the buffers exist (for tests of the renderer's memory).</summary>
-    public bool Made => _fbo != 0;
 
     /// <summary>
     /// Takes the window's picture as it stands (colour and depth) into the layer, made or remade at
@@ -82,9 +78,10 @@ internal sealed class StillLayer : IDisposable
     }
 
     /// <summary>
-    /// Copies a small corner of the window into a small layer and back, then lets it go: a software
-    /// GL compiles its copying programs the first time, some 40 ms, which is better spent while the
-    /// game starts than in the frame a level's home panel comes to rest.
+    /// Copies the window into a layer of its size and back, then lets the layer go: a software GL
+    /// compiles its copying programs the first time (a frame of nearly 40 ms), which is better spent
+    /// while the game starts than in the frame a level's home panel comes to rest. (A small corner
+    /// copied did not compile the ones a whole window's copy takes.)
     /// </summary>
     public void Warm(int width, int height)
     {

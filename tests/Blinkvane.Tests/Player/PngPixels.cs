@@ -34,6 +34,21 @@ internal sealed class PngPixels
         return n;
     }
 
+    /// <summary>How many pixels differ from <paramref name="other"/>'s (same size), and by how much at most in one channel.</summary>
+    public (int Count, int Worst) Differences(PngPixels other)
+    {
+        int count = 0, worst = 0;
+        for (int i = 0; i < _rgba.Length; i += 4)
+        {
+            int d = 0;
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(_rgba[i + c] - other._rgba[i + c]));
+            if (d == 0) continue;
+            count++;
+            worst = Math.Max(worst, d);
+        }
+        return (count, worst);
+    }
+
     public static PngPixels Load(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -33,17 +33,7 @@ public sealed class CoverWindowTests(ITestOutputHelper output)
         }
         var culled = PngPixels.Load(Shot("culled.png", null));
         var whole = PngPixels.Load(Shot("whole.png", shortcut));
-        int differ = 0, worst = 0;
-        for (int y = 0; y < whole.Height; y++)
-            for (int x = 0; x < whole.Width; x++)
-            {
-                var (r, g, b) = culled[x, y];
-                var (r2, g2, b2) = whole[x, y];
-                int d = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2)));
-                if (d == 0) continue;
-                differ++;
-                worst = Math.Max(worst, d);
-            }
+        var (differ, worst) = culled.Differences(whole);
         output.WriteLine($"{differ} pixels differ, by {worst} at most");
         // A corner's mipmap may round a pixel's last bit differently; nothing more.
         Assert.True(differ <= 20 && worst <= 2, $"{differ} pixels differ, by {worst} at most");

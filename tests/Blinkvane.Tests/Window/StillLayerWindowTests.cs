@@ -43,12 +43,7 @@ public sealed class StillLayerWindowTests(ITestOutputHelper output)
         Assert.True(redrawn < 20, $"the layer was drawn again {redrawn} times in 400 frames");
         Assert.All(File.ReadLines(whole.Log).Skip(1), l => Assert.EndsWith(" 0", l));
 
-        var a = PngPixels.Load(layered.Shot);
-        var b = PngPixels.Load(whole.Shot);
-        int differ = 0;
-        for (int y = 0; y < b.Height; y++)
-            for (int x = 0; x < b.Width; x++)
-                if (a[x, y] != b[x, y]) differ++;
+        int differ = PngPixels.Load(layered.Shot).Differences(PngPixels.Load(whole.Shot)).Count;
         output.WriteLine($"{differ} pixels differ");
         // Where a moving thing touches a still one (a foot on the ground) the copied depth may
         // round a pixel the other way: a handful, never a shape.
