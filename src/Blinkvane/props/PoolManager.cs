@@ -43,6 +43,8 @@ public sealed class PoolManager : Component
         {
             Runtime.KeepAcrossScenes(GameObject);
             Instance = this;
+            // The shots' physics is made now, so a shot first fired in play makes nothing new.
+            Runtime.Physics.Ready(GameObject);
         }
         IndexBoomFire = 0;
         IndexBullet = 0;

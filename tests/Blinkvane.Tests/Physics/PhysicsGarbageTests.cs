@@ -60,7 +60,10 @@ public sealed class PhysicsGarbageTests
         for (int i = 0; i < 90; i++)
         {
             rt.Frame(1 / 60.0);
-            if (i == 20) reached = limbs.Count(b => b.GameObject.Position.X < 3f);
+            if (i != 20) continue;
+            // Counted by hand: a query's first call would make its delegate inside the measured frames.
+            foreach (var b in limbs)
+                if (b.GameObject.Position.X < 3f) reached++;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(reached >= 10, $"the figures reached the heap: {reached} of 20 limbs");
@@ -70,11 +73,12 @@ public sealed class PhysicsGarbageTests
     [Fact]
     public void Ragdolls_flung_into_a_heap_for_the_first_time_find_the_physics_pools_ready()
     {
-        // The library still grows a few of its own sets of things kept per island and per sweep
-        // (a few hundred bytes a step here and there); its pools and working lists are ready.
+        // Its pools and working lists, the stock of islands and what each island, sweep and table
+        // of touching pairs holds: all ready, so the whole fling makes no garbage at all.
         long ready = FlingIntoHeap(readyPools: true);
         long unready = FlingIntoHeap(readyPools: false);
-        Assert.True(ready * 3 < unready, $"{ready} bytes with the pools readied, {unready} without");
+        Assert.True(unready > 0, "the fling makes the library grow what is not readied");
+        Assert.Equal(0, ready);
     }
 
     [Fact]
@@ -83,6 +87,7 @@ public sealed class PhysicsGarbageTests
         // If a new version of the physics library names them otherwise, bodies lose their room
         // quietly and the garbage above comes back: this says why.
         Assert.True(BodyListRoom.Found);
+        Assert.True(WorldRoom.Found);
     }
 
     /// <summary>Builds the objects of a physics level in a runtime of its own.</summary>

@@ -80,7 +80,15 @@ public sealed class Animator : Component
         }
     }
 
-    private readonly Stack<List<Component>> _copies = new();
+    // One copy made with the component, so its first event in play (a first punch) makes none.
+    private readonly Stack<List<Component>> _copies = NewCopies();
+
+    private static Stack<List<Component>> NewCopies()
+    {
+        var copies = new Stack<List<Component>>(2);
+        copies.Push(new List<Component>(8));
+        return copies;
+    }
 
     protected internal override void OnFrame()
     {

@@ -32,6 +32,8 @@ public sealed class Body : Component
     private float _sleepSpin = DefaultSleepSpin;
     private int _group;
     internal BodyProxy? Impl; // owned by the physics world
+    internal BodyProxy? Parked; // its Jitter body on stand-by while the body is off (owned by the physics world)
+    internal bool Pooled; // readied ahead of its first showing: switched off, it goes on stand-by
 
     // A kinematic body has no velocity of its own; what code gives it waits here until it turns
     // dynamic (a ragdoll's knock-back is given to limbs that are still kinematic, then freed).
@@ -163,6 +165,6 @@ public sealed class Body : Component
     internal PhysicsWorld? World => GameObjectOrNull?.Runtime?.Physics;
 
     protected internal override void OnEnabled() => World?.AddBody(this);
-    protected internal override void OnDisabled() => World?.RemoveBody(this);
-    protected internal override void OnDestroyed() => World?.RemoveBody(this);
+    protected internal override void OnDisabled() => World?.RemoveBody(this, destroyed: false);
+    protected internal override void OnDestroyed() => World?.RemoveBody(this, destroyed: true);
 }

@@ -12,8 +12,8 @@ namespace Blinkvane.Platform.Physics;
 /// </summary>
 internal static class BodyListRoom
 {
-    /// <summary>Room for this many contacts, touching bodies and constraints: a limb in a heap, joined to its neighbours.</summary>
-    public const int Entries = 8;
+    /// <summary>Room for this many contacts, touching bodies and constraints: a limb deep in a heap, joined to its neighbours.</summary>
+    public const int Entries = 16;
 
     private const BindingFlags Internal = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
     private static readonly FieldInfo? s_contacts = typeof(RigidBody).GetField("InternalContacts", Internal);
@@ -24,6 +24,16 @@ internal static class BodyListRoom
     public static bool Found => s_contacts?.FieldType == typeof(HashSet<Arbiter>) &&
                                 s_connections?.FieldType == typeof(List<RigidBody>) &&
                                 s_constraints?.FieldType == typeof(HashSet<Jitter2.Dynamics.Constraints.Constraint>);
+
+    /// <summary>Room for this many contacts on a static host: an island's ground with a level's worth of things resting on it.</summary>
+    public const int StaticContacts = 48;
+
+    /// <summary>A static host only ever has contacts (nothing joins it to an island or a constraint).</summary>
+    public static void MakeStatic(RigidBody rb)
+    {
+        if (!Found) return;
+        (s_contacts!.GetValue(rb) as HashSet<Arbiter>)?.EnsureCapacity(StaticContacts);
+    }
 
     public static void Make(RigidBody rb)
     {

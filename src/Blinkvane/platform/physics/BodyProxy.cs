@@ -44,5 +44,22 @@ internal sealed class BodyProxy
     public float AppliedDrag = -1f, AppliedAngularDrag = -1f, AppliedDt = -1f;
     public float AppliedFriction = -1f, AppliedRestitution = -1f;
 
+    /// <summary>How long the Jitter body rests before it may sleep, kept while it waits on stand-by awake.</summary>
+    public TimeSpan SleepAfter;
+
     public bool IsDynamic => Rb.MotionType == MotionType.Dynamic;
+
+    /// <summary>Back from stand-by: everything but the Jitter body and the lists is as a new proxy's.</summary>
+    public void Rejoin()
+    {
+        Shapes.Clear();
+        ListIndex = -1;
+        Com = default;
+        SyncedVersion = 0;
+        JustPlaced = true;
+        Driving = WasActive = Ccd = MassDirty = false;
+        Depth = MovedStep = CheckPairsStep = 0;
+        AppliedDrag = AppliedAngularDrag = AppliedDt = -1f;
+        AppliedFriction = AppliedRestitution = -1f;
+    }
 }

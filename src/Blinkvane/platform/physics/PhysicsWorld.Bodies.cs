@@ -68,18 +68,31 @@ public sealed partial class PhysicsWorld
         if (b.Impl != null || b.IsDestroyed) return;
         var w = EnsureWorld();
         var o = b.GameObject;
-        var rb = w.CreateRigidBody();
-        // Bodies of a scene settling in get their room now; one joining in play (a pooled shot) is
-        // better off without it: its lists are as new as the body, made either way.
-        if (ReadiesPools && _runtime.SceneSettling) BodyListRoom.Make(rb);
-        var p = new BodyProxy(b, rb) { ListIndex = _bodies.Count };
-        rb.Tag = p;
+        var p = b.Parked;
+        b.Parked = null;
+        bool back = p != null && p.Rb.IsValid && p.Rb.World == w;
+        if (back)
+        {
+            // Back from its stand-by: the same Jitter body, its lists still grown to what it met.
+            p!.Rejoin();
+        }
+        else
+        {
+            // Bodies of a scene settling in get their room now; one joining in play (a pooled shot) is
+            // better off without it: its lists are as new as the body, made either way.
+            p = MakeProxy(b, w, room: ReadiesPools && _runtime.SceneSettling);
+        }
+        var rb = p.Rb;
+        p.ListIndex = _bodies.Count;
         b.Impl = p;
         _bodies.Add(p);
         rb.Position = o.Position.ToJ();
         rb.Orientation = o.Rotation.ToJ();
-        rb.BeginCollide += _onBegin;
-        rb.EndCollide += _onEnd;
+        if (back)
+        {
+            rb.AffectedByGravity = b.UseGravity;
+            rb.DeactivationTime = p!.SleepAfter;
+        }
         ApplyMotion(p, joining: true);
         ApplyProperties(p);
 
@@ -87,8 +100,12 @@ public sealed partial class PhysicsWorld
         _below.Clear();
         o.GetComponentsInChildren(_below);
         foreach (var s in _below)
+        {
             if (s.Impl != null && s.Impl.Body != p && NearestBodyInWorld(s.GameObject) == p)
                 Reattach(s);
+            else if (s.Impl == null && s.EnabledCalled && !s.IsDestroyed && s.IsActiveAndEnabled && NearestBodyInWorld(s.GameObject) == p)
+                Attach(s, p);
+        }
         _below.Clear();
         RecomputeMass(p);
         p.SyncedVersion = o.TransformVersion;
@@ -96,10 +113,50 @@ public sealed partial class PhysicsWorld
         _jointsPending = true;
     }
 
-    internal void RemoveBody(Body b)
+    private BodyProxy MakeProxy(Body b, Jitter2.World w, bool room)
+    {
+        var rb = w.CreateRigidBody();
+        if (room) BodyListRoom.Make(rb);
+        var p = new BodyProxy(b, rb);
+        rb.Tag = p;
+        rb.BeginCollide += _onBegin;
+        rb.EndCollide += _onEnd;
+        return p;
+    }
+
+    /// <summary>
+    /// Makes the physics of the objects under <paramref name="root"/> that are switched off ahead of
+    /// their first showing (a pool's shots): their bodies wait on stand-by and their shapes have
+    /// their proxies, so showing one the first time in play makes nothing new.
+    /// </summary>
+    public void Ready(GameObject root)
+    {
+        if (!ReadiesPools || _disposed) return;
+        var w = EnsureWorld();
+        foreach (var b in root.GetComponentsInChildren<Body>(includeInactive: true))
+        {
+            if (b.Impl != null || b.Parked != null || b.IsDestroyed) continue;
+            b.Pooled = true;
+            Park(MakeProxy(b, w, room: true));
+        }
+        foreach (var s in root.GetComponentsInChildren<Shape>(includeInactive: true))
+            if (!s.IsDestroyed) s.Spare ??= new ShapeProxy(s);
+    }
+
+    /// <summary>The body leaves the world: switched off (its Jitter body waits on stand-by) or destroyed (it goes).</summary>
+    internal void RemoveBody(Body b, bool destroyed)
     {
         var p = b.Impl;
-        if (p == null || _world == null) return;
+        if (p == null)
+        {
+            if (destroyed && b.Parked is { } parked)
+            {
+                b.Parked = null;
+                if (_world != null && parked.Rb.IsValid) _world.Remove(parked.Rb);
+            }
+            return;
+        }
+        if (_world == null) return;
         b.Impl = null;
         b.StoredVelocity = Vector3.Zero;
         b.StoredAngularVelocity = Vector3.Zero;
@@ -116,7 +173,8 @@ public sealed partial class PhysicsWorld
         WakeTouching(p.Rb);
         RemoveSwap(_bodies, p.ListIndex, static (x, i) => x.ListIndex = i);
         p.ListIndex = -1;
-        _world.Remove(p.Rb);
+        if (destroyed || !b.Pooled) _world.Remove(p.Rb);
+        else Park(p);
 
         // Shapes that stay in the world go to the next body up, or become static.
         for (int i = _rehome.Count - 1; i >= 0; i--)
@@ -126,6 +184,31 @@ public sealed partial class PhysicsWorld
         }
         _rehome.Clear();
     }
+
+    /// <summary>
+    /// A pooled body switched off (a shot back in its pool) keeps its Jitter body on stand-by for when
+    /// it is switched on again: without its shapes, touching nothing, held still. A new Jitter body
+    /// each time would be garbage at every shot. It is kept awake: a body Jitter has put to sleep
+    /// wakes only in the step after it is woken, and a shot asleep in its first step would miss what
+    /// it is already touching (a rocket leaving its helicopter).
+    /// </summary>
+    private static void Park(BodyProxy p)
+    {
+        var rb = p.Rb;
+        for (int i = rb.Shapes.Count - 1; i >= 0; i--) rb.RemoveShape(rb.Shapes[i], MassInertiaUpdateMode.Preserve);
+        if (rb.EnableCcd) rb.EnableCcd = false;
+        if (rb.MotionType != MotionType.Dynamic) rb.MotionType = MotionType.Dynamic;
+        rb.AffectedByGravity = false;
+        rb.Velocity = default;
+        rb.AngularVelocity = default;
+        if (rb.DeactivationTime != StandbyAwake) p.SleepAfter = rb.DeactivationTime;
+        rb.DeactivationTime = StandbyAwake;
+        rb.SetActivationState(true);
+        p.Owner.Parked = p;
+    }
+
+    // Longer than any level: a body on stand-by never reaches it.
+    private static readonly TimeSpan StandbyAwake = TimeSpan.FromDays(1);
 
     internal void OnMotionChanged(Body b)
     {
@@ -306,7 +389,12 @@ public sealed partial class PhysicsWorld
     {
         if (s.Impl != null || s.IsDestroyed) return;
         EnsureWorld();
-        Attach(s, NearestBodyInWorld(s.GameObject));
+        var body = NearestBodyInWorld(s.GameObject);
+        // A body above it that is on but not yet in the world is joining in this same switching on
+        // (its moment comes after the shape's): the shape goes in with it, not first on a static host
+        // of its own that is thrown away at once.
+        if (body == null && NearestBody(s.GameObject) is { Impl: null } joining && joining.IsActiveAndEnabled) return;
+        Attach(s, body);
     }
 
     internal void RemoveShape(Shape s)
@@ -363,6 +451,8 @@ public sealed partial class PhysicsWorld
             host.Orientation = o.Rotation.ToJ();
             host.Friction = s.Friction;
             host.Restitution = s.Restitution;
+            // The ground of an island meets everything that lands on it, mid-play.
+            if (ReadiesPools && _runtime.SceneSettling) BodyListRoom.MakeStatic(host);
         }
         // The shape's proxy of an earlier stay when it is free, else a new one: either way with a new id.
         var p = s.Spare;

@@ -90,6 +90,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies in the world now.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Bodies the physics library holds: those in the world and those on stand-by while off.</summary>
+    internal int LibraryBodyCount => _world?.RigidBodies.Count ?? 0;
+
     /// <summary>Shapes in the world now (solid and trigger).</summary>
     public int ShapeCount => _shapes.Count;
 
@@ -220,7 +223,11 @@ public sealed partial class PhysicsWorld : IDisposable
         // the results drift apart wherever many contacts start together (a crate breaking into its
         // pieces). The deterministic solver sorts them by island and shape id first.
         w.SolveMode = Jitter2.SolveMode.Deterministic;
-        if (ReadiesPools) WarmPools(w);
+        if (ReadiesPools)
+        {
+            WarmPools(w);
+            WorldRoom.Make(w);
+        }
         _world = w;
         return w;
     }
