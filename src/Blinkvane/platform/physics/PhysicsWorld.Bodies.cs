@@ -88,11 +88,7 @@ public sealed partial class PhysicsWorld
         _bodies.Add(p);
         rb.Position = o.Position.ToJ();
         rb.Orientation = o.Rotation.ToJ();
-        if (back)
-        {
-            rb.AffectedByGravity = b.UseGravity;
-            rb.DeactivationTime = p!.SleepAfter;
-        }
+        if (back) rb.DeactivationTime = p!.SleepAfter; // its gravity comes back with its properties below
         ApplyMotion(p, joining: true);
         ApplyProperties(p);
 
