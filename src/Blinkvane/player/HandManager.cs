@@ -78,7 +78,31 @@ public sealed class HandManager : Component
         }
         if (Box != null) Box.Enabled = true;
         var cam = Runtime.MainCamera?.GameObject;
-        cam?.TweenLocalMove(CameraDead, 0.8f).SetEase(Ease.OutBack);
+        if (cam == null) return;
+        _sinking = cam;
+        Runtime.Tweens.Restart(_sink, cam).SetEase(Ease.OutBack);
+    }
+
+    // The camera's sink at a death, made with the component: a new tween then would be garbage.
+    private readonly Tween _sink;
+    private GameObject? _sinking;
+    private Vector3 _sinkFrom;
+
+    public HandManager() => _sink = TweenSystem.Kept(0.8f, SinkFrom, SinkTo);
+
+    private void SinkFrom()
+    {
+        if (_sinking != null) _sinkFrom = _sinking.LocalPosition;
+    }
+
+    private void SinkTo(float p)
+    {
+        if (_sinking == null || _sinking.IsDestroyed)
+        {
+            _sink.Kill();
+            return;
+        }
+        _sinking.LocalPosition = _sinkFrom + (CameraDead - _sinkFrom) * p;
     }
 
     /// <summary>A level starts: the hand is back in place and the camera at its height at once.</summary>
