@@ -78,9 +78,9 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            // Bodies of a scene settling in get their room now; one joining in play (a pooled shot) is
-            // better off without it: its lists are as new as the body, made either way.
-            p = MakeProxy(b, w, room: ReadiesPools && _runtime.SceneSettling);
+            // Room in its lists now, while bodies are being made anyway (a level building, an island's
+            // enemies coming in at the first touch), not at its first contacts in the middle of play.
+            p = MakeProxy(b, w, room: ReadiesPools);
         }
         var rb = p.Rb;
         p.ListIndex = _bodies.Count;
@@ -448,7 +448,7 @@ public sealed partial class PhysicsWorld
             host.Friction = s.Friction;
             host.Restitution = s.Restitution;
             // The ground of an island meets everything that lands on it, mid-play.
-            if (ReadiesPools && _runtime.SceneSettling) BodyListRoom.MakeStatic(host);
+            if (ReadiesPools) BodyListRoom.MakeStatic(host);
         }
         // The shape's proxy of an earlier stay when it is free, else a new one: either way with a new id.
         var p = s.Spare;
