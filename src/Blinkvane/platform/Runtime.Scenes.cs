@@ -6,15 +6,6 @@ public sealed partial class Runtime
     private SceneLoad? _pendingLoad;
     private int? _buildingScene;
 
-    /// <summary>
-    /// Whether the scene in play is still settling in: being built (its load's frame), or in its
-    /// first second (its objects waking, its bodies joining). What is made then is part of its load,
-    /// not of play.
-    /// </summary>
-    internal bool SceneSettling => Time.FrameCount - _sceneLoadedFrame <= 60;
-
-    private long _sceneLoadedFrame = long.MinValue / 2;
-
     /// <summary>Index of the scene in play (the boot scene is 0).</summary>
     public int ActiveScene { get; private set; }
 
@@ -31,7 +22,6 @@ public sealed partial class Runtime
         ProcessDestroys();
         ActiveScene = index;
         _buildingScene = index;
-        _sceneLoadedFrame = Time.FrameCount;
         try
         {
             build(this);

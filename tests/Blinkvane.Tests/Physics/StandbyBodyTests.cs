@@ -31,10 +31,12 @@ public sealed class StandbyBodyTests
         return (bytes, rests);
     }
 
-    private static GameObject HiddenShot(PhysicsScene scene)
+    /// <summary>A shot as a pool holds it: hidden from the start, its physics readied.</summary>
+    private static GameObject ReadiedShot(PhysicsScene scene)
     {
         var shot = scene.Ball("Shot", Vector3.Zero, radius: 0.25f);
         shot.SetActive(false);
+        scene.Physics.Ready(shot);
         return shot;
     }
 
@@ -43,8 +45,7 @@ public sealed class StandbyBodyTests
     {
         var scene = new PhysicsScene();
         scene.Floor();
-        var shot = HiddenShot(scene);
-        scene.Physics.Ready(shot);
+        var shot = ReadiedShot(scene);
         scene.Frames(5);
         // A first round outside the count: the test's own lists and the runtime's first frames.
         Shots(scene, shot, 1);
@@ -63,8 +64,7 @@ public sealed class StandbyBodyTests
     {
         var scene = new PhysicsScene();
         scene.Floor();
-        var shot = HiddenShot(scene);
-        scene.Physics.Ready(shot);
+        var shot = ReadiedShot(scene);
         var body = shot.GetComponent<Body>()!;
         shot.Position = new Vector3(0, 2, 0);
         shot.SetActive(true);
@@ -97,8 +97,7 @@ public sealed class StandbyBodyTests
         // whether the shot is new or back from stand-by.
         var scene = new PhysicsScene();
         scene.Box("Hull", new Vector3(0, 2, 0), new Vector3(3, 1, 3), kinematic: true);
-        var shot = HiddenShot(scene);
-        scene.Physics.Ready(shot);
+        var shot = ReadiedShot(scene);
         scene.Listen(shot);
         scene.Frames(3);
         for (int round = 0; round < 2; round++)
@@ -120,10 +119,8 @@ public sealed class StandbyBodyTests
         scene.Floor();
         scene.Frames(1);
         int before = scene.Physics.LibraryBodyCount;
-        var readied = HiddenShot(scene);
-        scene.Physics.Ready(readied);
-        var shown = HiddenShot(scene);
-        scene.Physics.Ready(shown);
+        var readied = ReadiedShot(scene);
+        var shown = ReadiedShot(scene);
         shown.SetActive(true);
         scene.Frames(2);
         shown.SetActive(false);

@@ -8,9 +8,10 @@ namespace Blinkvane.Platform.Physics;
 
 /// <summary>
 /// Gives a new Jitter world room up front in the bookkeeping its warm-up scene does not fill: the
-/// stock of islands (groups of bodies that touch or are joined; every body moving on its own is one),
-/// the bodies each island holds, the hits each sweep of a fast body keeps, and the table of touching
-/// pairs. The library makes or grows them at the first moment a level needs more, which is the middle
+/// stocks of islands (groups of bodies that touch or are joined; every body moving on its own is one)
+/// and of touching pairs, the bodies each island holds, the hits each sweep of a fast body keeps, the
+/// parts of the table of touching pairs, and every working list and table of the world itself. The
+/// library makes or grows them at the first moment a level needs more, which is the middle
 /// of play: a heap of crates struck by a thrown ragdoll splits into islands bigger than its stock
 /// holds, a fast limb sweeps past more things than its list has room for. These are the library's own
 /// and not public: if a version of it names them otherwise, the world simply starts without the room.
@@ -62,7 +63,6 @@ internal static class WorldRoom
         if (s_islandPool!.GetValue(w) is Stack<Island> pool)
         {
             foreach (var island in pool) Bodies(island)?.EnsureCapacity(IslandBodies);
-            pool.EnsureCapacity(Working);
             while (pool.Count < Islands)
             {
                 var island = new Island();
