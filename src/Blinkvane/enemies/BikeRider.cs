@@ -151,6 +151,17 @@ public sealed class BikeWheels : Component
         if (_back != null) _back.LocalRotation = turn;
     }
 
+    // The bike's fall at the rider's death, made with the component (when the level is built): new
+    // tweens at each death were garbage in the middle of the ride.
+    private readonly Tween _fall, _tip;
+    private Vector3 _fallFrom, _fallTo, _tipFrom, _tipTo, _tipDelta;
+
+    public BikeWheels()
+    {
+        _fall = TweenSystem.Kept(0.35f, FallFrom, FallTo);
+        _tip = TweenSystem.Kept(0.45f, TipFrom, TipTo);
+    }
+
     private void Drop()
     {
         _dropped = true;
@@ -159,9 +170,33 @@ public sealed class BikeWheels : Component
         bike.SetParent(holder, true);
         var p = bike.LocalPosition;
         float ground = holder == null ? 0f : holder.InverseTransformPoint(new Vector3(0, _enemy!.PosBase, 0)).Y;
-        bike.TweenLocalMove(new Vector3(p.X, ground, p.Z), 0.35f);
-        var e = bike.LocalEulerAngles;
-        bike.TweenLocalRotate(new Vector3(0, e.Y, 78f), 0.45f);
+        _fallTo = new Vector3(p.X, ground, p.Z);
+        Runtime.Tweens.Restart(_fall, bike);
+        _tipTo = new Vector3(0, bike.LocalEulerAngles.Y, 78f);
+        Runtime.Tweens.Restart(_tip, bike);
+    }
+
+    private void FallFrom()
+    {
+        if (_bike != null) _fallFrom = _bike.LocalPosition;
+    }
+
+    private void FallTo(float p)
+    {
+        if (_bike != null) _bike.LocalPosition = _fallFrom + (_fallTo - _fallFrom) * p;
+    }
+
+    private void TipFrom()
+    {
+        if (_bike == null) return;
+        _tipFrom = _bike.LocalEulerAngles;
+        _tipDelta = new Vector3(GameMath.DeltaAngle(_tipFrom.X, _tipTo.X), GameMath.DeltaAngle(_tipFrom.Y, _tipTo.Y),
+            GameMath.DeltaAngle(_tipFrom.Z, _tipTo.Z));
+    }
+
+    private void TipTo(float p)
+    {
+        if (_bike != null) _bike.LocalEulerAngles = _tipFrom + _tipDelta * p;
     }
 }
 

@@ -25,6 +25,9 @@ public static class ShieldPrefab
         // The model's own arm shield gives way to the real one, which can be torn off.
         root.FindDescendant(StickmanModel.ShieldName)?.SetParent(null);
         enemy.ObShiled = Shield;
+        // The shield is made at the enemy's first frame, which for a rider comes in the middle of
+        // the ride: its plate and the plate's coarser copies are made now, with the level.
+        MeshLod.Of(s_plate ??= MakePlate());
         return root;
     }
 

@@ -109,6 +109,7 @@ public sealed class LevelBikeManager : Component
                 TotalEnemy += 1;
                 gang.PosZHelicoper = gang.helicopter.GameObject.Position.Z;
             }
+            ReadyGang(gang);
         }
         GameManager.TotalEne = TotalEnemy;
 
@@ -117,6 +118,15 @@ public sealed class LevelBikeManager : Component
 
         CanvasManager.Instance?.GetTxtCountEne(GameManager.CountEne, TotalEnemy);
         GameManager.Instance?.GetMap(IndexMap);
+    }
+
+    // A gang waits hidden until it is sent, in the middle of the ride: its riders' bodies and shapes
+    // are made now, while the level is being laid, not in the frame it comes in.
+    private void ReadyGang(GangRoad gang)
+    {
+        foreach (var e in gang.EneBike)
+            if (!e.IsDestroyed) Runtime.Physics.Ready(e.GameObject);
+        if (gang.helicopter is { IsDestroyed: false } heli) Runtime.Physics.Ready(heli.GameObject);
     }
 
     private void BuildRoad()

@@ -156,6 +156,32 @@ public sealed class BikeDirectorTests
     }
 
     [Fact]
+    public void A_gang_sent_in_the_middle_of_the_ride_brings_no_new_physics_and_its_riders_still_ride_and_fall()
+    {
+        var host = Open(Level(new[] { (0f, 30f) }, new[] { (1f, 30f), (-1f, 32f) }));
+        var physics = host.Runtime.Physics;
+        int made = physics.LibraryBodyCount;
+        Gang(0)[0].Die();
+        host.StepSeconds(1f);
+        Assert.All(Gang(1), e => Assert.True(e.GameObject.ActiveSelf));
+        Assert.Equal(made, physics.LibraryBodyCount);
+
+        // Readied ahead, they are the riders they would have been: on the road, coming on, and a
+        // death still throws the body down as a ragdoll.
+        var rider = Gang(1)[0].GameObject;
+        float z = rider.Position.Z;
+        host.StepSeconds(0.5f);
+        Assert.Equal(0f, rider.Position.Y, 0.1);
+        Assert.NotEqual(z, rider.Position.Z);
+        var torso = rider.FindDescendant(StickmanModel.Torso)!;
+        float high = torso.Position.Y;
+        Gang(1)[0].Die();
+        host.StepSeconds(1.5f);
+        Assert.True(torso.Position.Y < high - 0.3f, $"the torso stayed at {torso.Position.Y} (was {high})");
+        Assert.Equal(made, physics.LibraryBodyCount);
+    }
+
+    [Fact]
     public void A_gang_of_only_a_helicopter_is_cleared_by_the_first_kill_after_it_is_sent()
     {
         var host = Open(Level(new[] { (0f, 30f) }, new[] { (0f, 30f) }));
