@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Blinkvane.Platform;
 using Blinkvane.Platform.Rendering;
 using GameMesh = Blinkvane.Platform.Rendering.Mesh;
@@ -93,6 +94,7 @@ public sealed partial class SceneRenderer
     private int _preparedAdoptions = -1;
     private long _preparedFrame = -1000;
     private readonly List<MeshRenderer> _preparing = new(1024);
+    private readonly Dictionary<GameMesh, int> _meshMost = new(1024, ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Makes the coarser copies of every mesh in the world, hidden or not, the batches they are drawn
@@ -124,12 +126,23 @@ public sealed partial class SceneRenderer
             }
         }
         _preparing.Clear();
+        // A copy of a mesh may come to be drawn in any look its mesh is drawn in (an enemy's limbs in
+        // the death's grey, set when the enemy first shows, for a rider in the middle of the ride):
+        // each batch has room for the most copies any batch of its mesh holds.
+        _meshMost.Clear();
+        foreach (var b in _batches.Values)
+        {
+            ref int most = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshMost, b.Mesh, out _);
+            most = Math.Max(most, b.Renderers);
+        }
         int renderers = 0;
         foreach (var b in _batches.Values)
         {
-            if (b.Renderers > b.Transforms.Capacity || b.Renderers > b.StillTransforms.Capacity) b.Reserve(b.Renderers);
+            int room = _meshMost[b.Mesh];
+            if (room > b.Transforms.Capacity || room > b.StillTransforms.Capacity) b.Reserve(room);
             renderers += b.Renderers;
         }
+        _meshMost.Clear();
         _stillNow.EnsureCapacity(renderers);
         _stillDrawn.EnsureCapacity(renderers);
 

@@ -98,25 +98,37 @@ public class EnemyBase : Component, IBeamTarget
         outline = GameObject.GetComponent<Outline>();
 
         Tag = KeySave.TagEnemy;
-        // Looked up when the level is placed: the first death of a level, mid-level, made it there.
-        _die = Runtime.Resources.Load<Material>(DieMaterial);
-
-        // Each skin mesh gets a material list of its own, with room for the outline's two passes: a
-        // death then puts its material in place, and neither a lock nor a death makes a list mid-level.
-        // The death's material is its standby, so the window readies what draws it.
-        foreach (var mesh in skin)
-        {
-            var own = new List<Material?>(mesh.Materials.Count + 2);
-            own.AddRange(mesh.Materials);
-            mesh.Materials = own;
-            mesh.Standby = IndexMaterialDie >= 0 ? _die : null;
-        }
+        ReadySkin();
 
         if (IsEneMonster)
         {
             if (Anim != null) Anim.GameObject.LocalRotation = Quaternion.Identity;
             var e = GameObject.LocalEulerAngles;
             GameObject.LocalEulerAngles = new Vector3(e.X, e.Y + 180f, e.Z);
+        }
+    }
+
+    private bool _skinReady;
+
+    /// <summary>
+    /// Gives each skin mesh a material list of its own, with room for the outline's two passes (a
+    /// death then puts its material in place, and neither a lock nor a death makes a list mid-level),
+    /// and the death's material as its standby, so the window readies what draws it. Done when the
+    /// enemy is created, or earlier by a director that keeps it hidden until the middle of the level
+    /// (the window readies its looks when the level is laid, not when it first shows).
+    /// </summary>
+    public void ReadySkin()
+    {
+        if (_skinReady || GameObjectOrNull?.Runtime is not { } runtime) return;
+        _skinReady = true;
+        // Looked up when the level is placed: the first death of a level, mid-level, made it there.
+        _die = runtime.Resources.Load<Material>(DieMaterial);
+        foreach (var mesh in skin)
+        {
+            var own = new List<Material?>(mesh.Materials.Count + 2);
+            own.AddRange(mesh.Materials);
+            mesh.Materials = own;
+            mesh.Standby = IndexMaterialDie >= 0 ? _die : null;
         }
     }
 

@@ -120,12 +120,17 @@ public sealed class LevelBikeManager : Component
         GameManager.Instance?.GetMap(IndexMap);
     }
 
-    // A gang waits hidden until it is sent, in the middle of the ride: its riders' bodies and shapes
-    // are made now, while the level is being laid, not in the frame it comes in.
+    // A gang waits hidden until it is sent, in the middle of the ride: its riders' bodies and shapes,
+    // and the looks they are drawn in, are made now, while the level is being laid, not in the frame
+    // it comes in.
     private void ReadyGang(GangRoad gang)
     {
         foreach (var e in gang.EneBike)
-            if (!e.IsDestroyed) Runtime.Physics.Ready(e.GameObject);
+        {
+            if (e.IsDestroyed) continue;
+            Runtime.Physics.Ready(e.GameObject);
+            e.ReadySkin();
+        }
         if (gang.helicopter is { IsDestroyed: false } heli) Runtime.Physics.Ready(heli.GameObject);
     }
 

@@ -161,6 +161,8 @@ public sealed class BikeDirectorTests
         var host = Open(Level(new[] { (0f, 30f) }, new[] { (1f, 30f), (-1f, 32f) }));
         var physics = host.Runtime.Physics;
         int made = physics.LibraryBodyCount;
+        // Hidden still, its riders already have the death's look beside their own, for the window to ready.
+        Assert.All(Gang(1).SelectMany(e => e.skin), r => Assert.NotNull(r.Standby));
         Gang(0)[0].Die();
         host.StepSeconds(1f);
         Assert.All(Gang(1), e => Assert.True(e.GameObject.ActiveSelf));
