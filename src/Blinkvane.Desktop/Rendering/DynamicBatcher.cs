@@ -25,9 +25,15 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     private sealed class Chunk
     {
         public Raylib_cs.Mesh Gpu;
+        /// <summary>Whether <see cref="Gpu"/> has been made (a slot waits empty until a frame needs it).</summary>
+        public bool Made;
         public int Vertices;
         public int Indices;
     }
+
+    // Empty slots made with each set: a scene that comes to need one more chunk (the camera turning
+    // onto more of the level) then makes only its buffers, no new object in the middle of play.
+    private const int SpareSlots = 64;
 
     // Sets of chunks used in turn. A graphics card draws a frame or two behind the program, so
     // three sets take turns and filling this frame's never waits for it to finish with the ones
@@ -39,7 +45,11 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     public DynamicBatcher(int sets)
     {
         _sets = new List<Chunk>[Math.Max(1, sets)];
-        for (int i = 0; i < _sets.Length; i++) _sets[i] = new List<Chunk>(64);
+        for (int i = 0; i < _sets.Length; i++)
+        {
+            _sets[i] = new List<Chunk>(SpareSlots);
+            for (int k = 0; k < SpareSlots; k++) _sets[i].Add(new Chunk());
+        }
     }
     private List<Chunk> _chunks = null!;
     private int _frame;
@@ -60,13 +70,18 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     private Chunk Take(int vertices, int indices)
     {
         int cv = Capacity(vertices, ChunkVertices), ci = Capacity(indices, ChunkIndices);
-        if (_used < _chunks.Count && (_chunks[_used].Gpu.VertexCount < cv || _chunks[_used].Gpu.TriangleCount * 3 < ci))
-        {
-            Raylib.UnloadMesh(_chunks[_used].Gpu);
-            _chunks[_used].Gpu = Make(Math.Max(cv, _chunks[_used].Gpu.VertexCount), Math.Max(ci, _chunks[_used].Gpu.TriangleCount * 3));
-        }
-        if (_used == _chunks.Count) _chunks.Add(new Chunk { Gpu = Make(cv, ci) });
+        if (_used == _chunks.Count) _chunks.Add(new Chunk());
         var c = _chunks[_used++];
+        if (!c.Made)
+        {
+            c.Gpu = Make(cv, ci);
+            c.Made = true;
+        }
+        else if (c.Gpu.VertexCount < cv || c.Gpu.TriangleCount * 3 < ci)
+        {
+            Raylib.UnloadMesh(c.Gpu);
+            c.Gpu = Make(Math.Max(cv, c.Gpu.VertexCount), Math.Max(ci, c.Gpu.TriangleCount * 3));
+        }
         c.Vertices = 0;
         c.Indices = 0;
         return c;
@@ -231,7 +246,8 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     {
         foreach (var set in _sets)
         {
-            foreach (var c in set) Raylib.UnloadMesh(c.Gpu);
+            foreach (var c in set)
+                if (c.Made) Raylib.UnloadMesh(c.Gpu);
             set.Clear();
         }
     }

@@ -24,7 +24,7 @@ internal sealed class GpuCache : IDisposable
         public long LastUsed;
     }
 
-    private sealed class TextureEntry
+    private struct TextureEntry
     {
         public Texture2D Gpu;
         public long LastUsed;
@@ -34,7 +34,7 @@ internal sealed class GpuCache : IDisposable
 
     // Room for a busy level's meshes from the start: growing in play would be garbage.
     private readonly Dictionary<GameMesh, MeshEntry> _meshes = new(256, ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<GameTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameTexture, TextureEntry> _textures = new(64, ReferenceEqualityComparer.Instance);
     private readonly DeviceLog _log;
     private long _frame;
 
@@ -88,14 +88,15 @@ internal sealed class GpuCache : IDisposable
 
     public Texture2D Texture(GameTexture texture)
     {
-        if (_textures.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = _frame;
             return e.Gpu;
         }
-        e = new TextureEntry { Gpu = Upload(texture), LastUsed = _frame };
-        _textures[texture] = e;
-        return e.Gpu;
+        var gpu = Upload(texture);
+        _textures[texture] = new TextureEntry { Gpu = gpu, LastUsed = _frame };
+        return gpu;
     }
 
     /// <summary>

@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Blinkvane.Platform;
 using Raylib_cs;
 
 namespace Blinkvane.Desktop.Rendering;
 
 /// <summary>A raylib shader with its uniform locations looked up once by name.</summary>
-internal sealed class ShaderProgram : IDisposable
+internal sealed partial class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new();
 
@@ -14,8 +15,22 @@ internal sealed class ShaderProgram : IDisposable
         Name = name;
         Shader = Raylib.LoadShaderFromMemory(vertex!, fragment);
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
-        if (!Valid) log.Error($"renderer: the {name} shader did not compile; its passes fall back to raylib's default");
+        if (!Valid)
+        {
+            log.Error($"renderer: the {name} shader did not compile; its passes fall back to raylib's default");
+            return;
+        }
+        // Every uniform the sources declare is looked up now: the first lookup of a name (a pass first
+        // drawn in the middle of a level, an outline at the first lock) made garbage.
+        foreach (var source in new[] { vertex, fragment })
+        {
+            if (source == null) continue;
+            foreach (Match m in UniformDeclaration().Matches(source)) Location(m.Groups[1].Value);
+        }
     }
+
+    [GeneratedRegex(@"^\s*uniform\s+\w+\s+(\w+)", RegexOptions.Multiline)]
+    private static partial Regex UniformDeclaration();
 
     public string Name { get; }
     public Shader Shader { get; }
