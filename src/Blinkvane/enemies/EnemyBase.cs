@@ -65,10 +65,7 @@ public class EnemyBase : Component, IBeamTarget
 
     private Sequence? _radiation;
 
-    // Who fired each pooled projectile last. The pool hands its projectiles out again in turn, so a
-    // shooter's own list may hold one that now flies for another shooter. The mark is a token of its
-    // own, so a pooled projectile never keeps a dead level's enemy alive.
-    private static readonly ConditionalWeakTable<GameObject, object> s_lastShooter = new();
+    // This enemy's token among the pooled projectiles' marks of who fired them last.
     private readonly object _shooterMark = new();
 
     public EnemyBase()
@@ -79,6 +76,9 @@ public class EnemyBase : Component, IBeamTarget
         _startDelay = new DelayedCall(this, () => timeDelay, MoveStart);
         _startDelayToo = new DelayedCall(this, () => timeDelay, MoveStart);
         _callStop = CallStop;
+        // An enemy runs several sequences at once (its start delay, a charge, a flight and its
+        // radiation, a flinch): room for them from the start, not grown at a throw in the middle of play.
+        Sequences.EnsureCapacity(8);
     }
 
     protected internal override void OnCreate()
@@ -658,7 +658,7 @@ public class EnemyBase : Component, IBeamTarget
         // Each pooled projectile once: the pool hands the same few out again and again, and a list of
         // every shot grew all through a level.
         if (!fired.Contains(shot)) fired.Add(shot);
-        s_lastShooter.AddOrUpdate(shot, _shooterMark);
+        ShotMarks.Mark(shot, _shooterMark);
     }
 
     /// <summary>
@@ -670,7 +670,7 @@ public class EnemyBase : Component, IBeamTarget
         foreach (var o in fired)
         {
             if (o.IsDestroyed) continue;
-            if (s_lastShooter.TryGetValue(o, out var mark) && mark != _shooterMark) continue;
+            if (ShotMarks.FiredByAnother(o, _shooterMark)) continue;
             o.Tag = KeySave.TagNone;
         }
     }

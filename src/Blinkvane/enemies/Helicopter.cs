@@ -64,8 +64,8 @@ public sealed class Helicopter : Component
     private Body? _body;
     private Shape? _shape;
 
-    // Who fired each pooled rocket last: a helicopter disarms only the rockets still flying for it.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, object> s_lastShooter = new();
+    // This helicopter's token among the pooled rockets' marks of who fired them last: it disarms only
+    // the rockets still flying for it.
     private readonly object _mark = new();
 
     protected internal override void OnCreate()
@@ -166,7 +166,7 @@ public sealed class Helicopter : Component
         var rocket = PoolManager.Instance?.OnRocketA(launch);
         if (rocket == null) return;
         Arrbullet.Add(rocket);
-        s_lastShooter.AddOrUpdate(rocket, _mark);
+        ShotMarks.Mark(rocket, _mark);
     }
 
     protected internal override void OnLateFrame()
@@ -224,7 +224,7 @@ public sealed class Helicopter : Component
         foreach (var o in Arrbullet)
         {
             if (o.IsDestroyed) continue;
-            if (s_lastShooter.TryGetValue(o, out var mark) && mark != _mark) continue;
+            if (ShotMarks.FiredByAnother(o, _mark)) continue;
             o.Tag = KeySave.TagNone;
         }
 

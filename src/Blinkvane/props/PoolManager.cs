@@ -43,8 +43,11 @@ public sealed class PoolManager : Component
         {
             Runtime.KeepAcrossScenes(GameObject);
             Instance = this;
-            // The shots' physics is made now, so a shot first fired in play makes nothing new.
+            // The shots' physics and marks are made now, so a shot first fired in play makes nothing new.
             Runtime.Physics.Ready(GameObject);
+            foreach (var list in new[] { Bullet, Rocket, RocketA, Canon })
+                foreach (var shot in list)
+                    if (!shot.IsDestroyed) ShotMarks.Ready(shot);
         }
         IndexBoomFire = 0;
         IndexBullet = 0;

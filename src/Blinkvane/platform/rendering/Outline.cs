@@ -63,10 +63,22 @@ public sealed class Outline : Component
         GameObject.GetComponentsInChildren(_meshes, true);
         foreach (var r in _meshes)
         {
-            r.Materials.Remove(MaskPass);
-            r.Materials.Remove(FillPass);
+            RemoveFirst(r.Materials, MaskPass);
+            RemoveFirst(r.Materials, FillPass);
         }
         _meshes.Clear();
+    }
+
+    // By reference, as the passes are looked for: the list's own search made its type's equality
+    // comparer the first time, a few bytes of garbage at a level's first throw.
+    private static void RemoveFirst(List<Material?> materials, Material pass)
+    {
+        for (int i = 0; i < materials.Count; i++)
+        {
+            if (!ReferenceEquals(materials[i], pass)) continue;
+            materials.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>True while at least one pair of passes is on some mesh.</summary>
