@@ -67,7 +67,12 @@ public sealed class LevelManager : Component
         foreach (var island in Datamap)
             for (int s = 1; s < island.enemyStage.Count; s++)
                 foreach (var e in island.enemyStage[s].enemy)
+                {
                     e.GameObject.SetActive(false);
+                    // Sent in later, in the middle of play: its physics waits on stand-by, not
+                    // made anew then.
+                    Runtime.Physics.Ready(e.GameObject);
+                }
 
         GameManager.TotalEne = totalEne;
         CanvasManager.Instance?.GetTxtCountEne(GameManager.CountEne, totalEne);
@@ -79,6 +84,7 @@ public sealed class LevelManager : Component
             {
                 if (o.GetComponent<EnemyBase>() is { } enemy) enemy.IsLaputa = true;
                 o.SetActive(false);
+                Runtime.Physics.Ready(o);
             }
         }
         SetTargets();

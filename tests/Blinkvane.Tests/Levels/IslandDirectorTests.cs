@@ -64,6 +64,34 @@ public sealed class IslandDirectorTests
     }
 
     [Fact]
+    public void A_section_sent_in_the_middle_of_play_brings_no_new_physics_and_its_men_stand_and_fall_as_ever()
+    {
+        // The second island sends in its second section when the player lands there.
+        var host = PlayText("""
+            { "format": 1, "islands": [
+              { "at": [0, 0, 0], "enter": [0, -4], "exit": [0, 5], "sections": [ [ { "kind": "stickman", "at": [0, 0, 4] } ] ] },
+              { "at": [0, 0, 20], "enter": [0, -4], "exit": [0, 5], "activeSection": 1,
+                "sections": [ [ { "kind": "stickman", "at": [0, 0, 4], "move": "stay" } ],
+                              [ { "kind": "stickman", "at": [2, 0, 4], "move": "stay" }, { "kind": "stickman", "at": [-2, 0, 4], "move": "stay" } ] ] } ] }
+            """);
+        var physics = host.Runtime.Physics;
+        int made = physics.LibraryBodyCount;
+        var later = Director.Datamap[1].enemyStage[1].enemy;
+        Assert.All(later, e => Assert.False(e.GameObject.ActiveSelf));
+        On(0)[0].Die();
+        Assert.True(host.RunUntil(() => later.All(e => e.GameObject.ActiveSelf), 900));
+        host.StepSeconds(1f);
+        Assert.Equal(made, physics.LibraryBodyCount);
+        Assert.All(later, e => Assert.Equal(0f, e.GameObject.Position.Y, 0.1));
+
+        var torso = later[0].GameObject.FindDescendant(StickmanModel.Torso)!;
+        float high = torso.Position.Y;
+        later[0].Die();
+        host.StepSeconds(1.5f);
+        Assert.True(torso.Position.Y < high - 0.3f, $"the torso stayed at {torso.Position.Y} (was {high})");
+    }
+
+    [Fact]
     public void Objects_of_the_first_island_marked_to_wait_stay_hidden_until_the_first_touch()
     {
         string file = Path.Combine(Path.GetTempPath(), $"blinkvane-director-{Guid.NewGuid():N}.json");
