@@ -30,9 +30,13 @@ public sealed class BloodEffect : PooledEffect
         public float Size, Life;
     }
 
-    private Drop[] _drops = Array.Empty<Drop>();
+    // Made with the effect (the pool's making), not at its first showing in the middle of play.
+    private Drop[] _drops = new Drop[DropCount];
 
-    protected internal override void OnCreate() => _drops = new Drop[Drops.Length];
+    protected internal override void OnCreate()
+    {
+        if (_drops.Length != Drops.Length) _drops = new Drop[Drops.Length];
+    }
 
     protected override uint SeedSpread => 6151u;
 

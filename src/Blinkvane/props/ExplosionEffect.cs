@@ -49,17 +49,19 @@ public sealed class ExplosionEffect : PooledEffect
         public float Size, Delay, Life, Spin;
     }
 
-    private Piece[] _flames = Array.Empty<Piece>();
-    private Piece[] _smoke = Array.Empty<Piece>();
-    private Piece[] _debris = Array.Empty<Piece>();
-    private Piece[] _embers = Array.Empty<Piece>();
+    // Made with the effect, at the pool's making, for the parts the effect is built with: made at
+    // its creation, a pooled blast's first showing in the middle of play made them then.
+    private Piece[] _flames = new Piece[FlameCount];
+    private Piece[] _smoke = new Piece[SmokeCount];
+    private Piece[] _debris = new Piece[DebrisCount];
+    private Piece[] _embers = new Piece[EmberCount];
 
     protected internal override void OnCreate()
     {
-        _flames = new Piece[Flames.Length];
-        _smoke = new Piece[Smoke.Length];
-        _debris = new Piece[Debris.Length];
-        _embers = new Piece[Embers.Length];
+        if (_flames.Length != Flames.Length) _flames = new Piece[Flames.Length];
+        if (_smoke.Length != Smoke.Length) _smoke = new Piece[Smoke.Length];
+        if (_debris.Length != Debris.Length) _debris = new Piece[Debris.Length];
+        if (_embers.Length != Embers.Length) _embers = new Piece[Embers.Length];
     }
 
     protected override uint SeedSpread => 7919u;

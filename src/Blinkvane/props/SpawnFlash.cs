@@ -25,9 +25,13 @@ public sealed class SpawnFlash : PooledEffect
         public float Angle, Radius, Rise, Life, Size;
     }
 
-    private Spark[] _sparks = Array.Empty<Spark>();
+    // Made with the effect (the pool's making), not at its first showing in the middle of play.
+    private Spark[] _sparks = new Spark[SparkCount];
 
-    protected internal override void OnCreate() => _sparks = new Spark[Sparks.Length];
+    protected internal override void OnCreate()
+    {
+        if (_sparks.Length != Sparks.Length) _sparks = new Spark[Sparks.Length];
+    }
 
     protected override uint SeedSpread => 4099u;
 
