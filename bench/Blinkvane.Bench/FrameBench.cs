@@ -40,6 +40,9 @@ public static class FrameBench
     /// <summary>Start in the level without the loading screen's wait (the test-only switch), for long sweeps.</summary>
     public static bool SkipBoot { get; set; }
 
+    /// <summary>Measure the levels in play only, not idle on the home panel (half a long sweep's time).</summary>
+    public static bool PlayOnly { get; set; }
+
     /// <summary>Parses "1-3", "1,5,9" or "1-10,41": the levels to measure.</summary>
     public static IReadOnlyList<int> ParseLevels(string text)
     {
@@ -87,7 +90,7 @@ public static class FrameBench
         int code = 0;
         int rowsMet = 0, rowsAll = 0;
         var worst = new List<(string Name, double Mean, double P99)>();
-        foreach (bool play in new[] { false, true })
+        foreach (bool play in PlayOnly ? new[] { true } : new[] { false, true })
         {
             foreach (int level in Levels)
             {

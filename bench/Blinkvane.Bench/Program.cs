@@ -20,7 +20,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
     };
 
-    /// <summary>Takes the frame benchmark's options out of the arguments: --runs N, --levels LIST, --frames N, --no-bare, --skip-boot.</summary>
+    /// <summary>Takes the frame benchmark's options out of the arguments: --runs N, --levels LIST, --frames N, --no-bare, --skip-boot, --play-only.</summary>
     private static string[] FrameOptions(string[] args)
     {
         var rest = new List<string>();
@@ -34,6 +34,7 @@ public static class Program
                 case "--frames": FrameBench.MeasuredFrames = Math.Max(60, int.Parse(Next()!, System.Globalization.CultureInfo.InvariantCulture)); break;
                 case "--no-bare": FrameBench.NoBare = true; break;
                 case "--skip-boot": FrameBench.SkipBoot = true; break;
+                case "--play-only": FrameBench.PlayOnly = true; break;
                 default: rest.Add(args[i]); break;
             }
         }
