@@ -13,7 +13,10 @@ public sealed partial class Runtime
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _pendingDestroyObjects = new();
     private readonly List<Component> _pendingDestroyComponents = new();
-    private readonly List<Component>[] _moments = { new(), new(), new(), new(), new() };
+    // Room for a busy level's components from the start: a pooled object first switched on in the
+    // middle of play registers its moments then, and a list grown there was garbage.
+    private const int MomentRoom = 1024;
+    private readonly List<Component>[] _moments = { new(MomentRoom), new(MomentRoom), new(MomentRoom), new(MomentRoom), new(MomentRoom) };
     private readonly List<Component> _firstFrameQueue = new();
 
     private enum MomentList { Frame, LateFrame, Step, AppPaused, AppResumed }

@@ -22,8 +22,9 @@ public sealed class Outline : Component
     internal Material MaskPass => _mask;
     internal Material FillPass => _fill;
 
-    // Filled afresh on each show and hide, so neither makes a list.
-    private readonly List<MeshRenderer> _meshes = new(8);
+    // Filled afresh on each show and hide, so neither makes a list; room for a big thing's meshes (a
+    // rocket has more than eight) from the start, as a pooled one is first created in the middle of play.
+    private readonly List<MeshRenderer> _meshes = new(32);
 
     // Room for the two passes from the start, so the first show does not grow the lists mid-level: at
     // the creation (most objects are made at the level's load), and again at the first frame, when
