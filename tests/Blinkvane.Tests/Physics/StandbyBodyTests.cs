@@ -113,6 +113,39 @@ public sealed class StandbyBodyTests
     }
 
     [Fact]
+    public void A_readied_pair_of_limbs_shown_again_and_again_stays_joined_each_time_it_is_thrown()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var upper = scene.Box("Upper", new Vector3(0, 3, 0), new Vector3(0.3f, 0.8f, 0.3f));
+        var lower = scene.Box("Lower", new Vector3(0, -0.8f, 0), new Vector3(0.3f, 0.8f, 0.3f), parent: upper);
+        var joint = lower.AddComponent<BallJoint>();
+        joint.ConnectedBody = upper.GetComponent<Body>();
+        joint.Anchor = new Vector3(0, 0.4f, 0);
+        upper.GetComponent<Body>()!.CollisionGroup = 1;
+        lower.GetComponent<Body>()!.CollisionGroup = 1;
+        upper.SetActive(false);
+        scene.Physics.Ready(upper);
+
+        for (int i = 0; i < 3; i++)
+        {
+            upper.Position = new Vector3(0, 3, 0);
+            upper.Rotation = Quaternion.Identity;
+            lower.LocalPosition = new Vector3(0, -0.8f, 0);
+            lower.LocalRotation = Quaternion.Identity;
+            upper.SetActive(true);
+            upper.GetComponent<Body>()!.Velocity = new Vector3(6, 4, 0);
+            scene.Frames(120);
+            var pivotOnLower = lower.TransformPoint(new Vector3(0, 0.4f, 0));
+            var pivotOnUpper = upper.TransformPoint(new Vector3(0, -0.4f, 0));
+            Assert.True(Vector3.Distance(pivotOnLower, pivotOnUpper) < 0.05f, $"showing {i}: {pivotOnLower} vs {pivotOnUpper}");
+            Assert.True(upper.Position.X > 2f, $"showing {i}: at {upper.Position}");
+            upper.SetActive(false);
+            scene.Frames(2);
+        }
+    }
+
+    [Fact]
     public void Destroying_a_body_on_stand_by_lets_its_physics_go()
     {
         var scene = new PhysicsScene();

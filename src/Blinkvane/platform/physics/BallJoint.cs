@@ -17,6 +17,7 @@ public sealed class BallJoint : Component
     private float _swing = 60f;
     private float _twist = 30f;
     internal JointProxy? Impl;
+    internal JointProxy? Spare; // the proxy of its last stay in the world, or one made ahead (see PhysicsWorld.Ready)
 
     public Body? ConnectedBody
     {

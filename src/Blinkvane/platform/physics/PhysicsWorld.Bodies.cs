@@ -122,8 +122,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Makes the physics of the objects under <paramref name="root"/> that are switched off ahead of
-    /// their first showing (a pool's shots): their bodies wait on stand-by and their shapes have
-    /// their proxies, so showing one the first time in play makes nothing new.
+    /// their first showing (a pool's shots): their bodies wait on stand-by and their shapes and joints
+    /// have their proxies, so showing one the first time in play makes nothing new.
     /// </summary>
     public void Ready(GameObject root)
     {
@@ -137,6 +137,8 @@ public sealed partial class PhysicsWorld
         }
         foreach (var s in root.GetComponentsInChildren<Shape>(includeInactive: true))
             if (!s.IsDestroyed) s.Spare ??= new ShapeProxy(s);
+        foreach (var j in root.GetComponentsInChildren<BallJoint>(includeInactive: true))
+            if (!j.IsDestroyed && j.Impl == null) j.Spare ??= new JointProxy(j);
     }
 
     /// <summary>The body leaves the world: switched off (its Jitter body waits on stand-by) or destroyed (it goes).</summary>

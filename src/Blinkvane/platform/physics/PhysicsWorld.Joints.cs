@@ -13,7 +13,11 @@ public sealed partial class PhysicsWorld
     {
         if (j.Impl != null || j.IsDestroyed) return;
         EnsureWorld();
-        var p = new JointProxy(j) { ListIndex = _joints.Count };
+        // The proxy of its last stay, or one readied with its object: a ragdoll's joints switched on
+        // again and again (a rider sent in, a body flung and shown again) make nothing new.
+        var p = j.Spare ?? new JointProxy(j);
+        j.Spare = null;
+        p.ListIndex = _joints.Count;
         j.Impl = p;
         _joints.Add(p);
         _jointsPending = true;
@@ -26,6 +30,7 @@ public sealed partial class PhysicsWorld
         RemoveSwap(_joints, p.ListIndex, static (x, i) => x.ListIndex = i);
         p.ListIndex = -1;
         j.Impl = null;
+        j.Spare = p;
     }
 
     internal void OnJointChanged(BallJoint j)
