@@ -164,20 +164,13 @@ public class BodyMotionTests
     {
         var scene = new PhysicsScene();
         scene.Floor();
-        var upper = scene.Box("Upper", new Vector3(0, 3, 0), new Vector3(0.3f, 0.8f, 0.3f));
-        var lower = scene.Box("Lower", new Vector3(0, -0.8f, 0), new Vector3(0.3f, 0.8f, 0.3f), parent: upper);
-        var joint = lower.AddComponent<BallJoint>();
-        joint.ConnectedBody = upper.GetComponent<Body>();
-        joint.Anchor = new Vector3(0, 0.4f, 0);
-        upper.GetComponent<Body>()!.CollisionGroup = 1;
-        lower.GetComponent<Body>()!.CollisionGroup = 1;
+        var (upper, lower) = scene.JoinedLimbs();
         upper.GetComponent<Body>()!.Velocity = new Vector3(6, 4, 0);
         scene.Frames(120);
 
         // The pivot points of both limbs still coincide.
-        var pivotOnLower = lower.TransformPoint(new Vector3(0, 0.4f, 0));
-        var pivotOnUpper = upper.TransformPoint(new Vector3(0, -0.4f, 0));
-        Assert.True(Vector3.Distance(pivotOnLower, pivotOnUpper) < 0.05f, $"{pivotOnLower} vs {pivotOnUpper}");
+        float gap = PhysicsScene.JointGap(upper, lower);
+        Assert.True(gap < 0.05f, $"the limbs' ends are {gap} apart");
         Assert.True(upper.Position.X > 2f);
     }
 

@@ -34,6 +34,23 @@ internal sealed class PhysicsScene
         return o;
     }
 
+    /// <summary>Two limbs at 3 above the floor, the lower one hanging from the upper by a ball joint at their ends; they do not collide with each other.</summary>
+    public (GameObject Upper, GameObject Lower) JoinedLimbs()
+    {
+        var upper = Box("Upper", new Vector3(0, 3, 0), new Vector3(0.3f, 0.8f, 0.3f));
+        var lower = Box("Lower", new Vector3(0, -0.8f, 0), new Vector3(0.3f, 0.8f, 0.3f), parent: upper);
+        var joint = lower.AddComponent<BallJoint>();
+        joint.ConnectedBody = upper.GetComponent<Body>();
+        joint.Anchor = new Vector3(0, 0.4f, 0);
+        upper.GetComponent<Body>()!.CollisionGroup = 1;
+        lower.GetComponent<Body>()!.CollisionGroup = 1;
+        return (upper, lower);
+    }
+
+    /// <summary>How far apart the two limbs' ends at the joint are (0 when they are joined).</summary>
+    public static float JointGap(GameObject upper, GameObject lower) =>
+        Vector3.Distance(lower.TransformPoint(new Vector3(0, 0.4f, 0)), upper.TransformPoint(new Vector3(0, -0.4f, 0)));
+
     public GameObject Ball(string name, Vector3 position, float radius = 0.5f, bool body = true, bool kinematic = false, bool trigger = false)
     {
         var o = Runtime.CreateObject(name);

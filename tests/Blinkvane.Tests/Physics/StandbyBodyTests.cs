@@ -117,13 +117,7 @@ public sealed class StandbyBodyTests
     {
         var scene = new PhysicsScene();
         scene.Floor();
-        var upper = scene.Box("Upper", new Vector3(0, 3, 0), new Vector3(0.3f, 0.8f, 0.3f));
-        var lower = scene.Box("Lower", new Vector3(0, -0.8f, 0), new Vector3(0.3f, 0.8f, 0.3f), parent: upper);
-        var joint = lower.AddComponent<BallJoint>();
-        joint.ConnectedBody = upper.GetComponent<Body>();
-        joint.Anchor = new Vector3(0, 0.4f, 0);
-        upper.GetComponent<Body>()!.CollisionGroup = 1;
-        lower.GetComponent<Body>()!.CollisionGroup = 1;
+        var (upper, lower) = scene.JoinedLimbs();
         upper.SetActive(false);
         scene.Physics.Ready(upper);
 
@@ -136,9 +130,8 @@ public sealed class StandbyBodyTests
             upper.SetActive(true);
             upper.GetComponent<Body>()!.Velocity = new Vector3(6, 4, 0);
             scene.Frames(120);
-            var pivotOnLower = lower.TransformPoint(new Vector3(0, 0.4f, 0));
-            var pivotOnUpper = upper.TransformPoint(new Vector3(0, -0.4f, 0));
-            Assert.True(Vector3.Distance(pivotOnLower, pivotOnUpper) < 0.05f, $"showing {i}: {pivotOnLower} vs {pivotOnUpper}");
+            float gap = PhysicsScene.JointGap(upper, lower);
+            Assert.True(gap < 0.05f, $"showing {i}: the limbs' ends are {gap} apart");
             Assert.True(upper.Position.X > 2f, $"showing {i}: at {upper.Position}");
             upper.SetActive(false);
             scene.Frames(2);
