@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Blinkvane.Core;
 using Blinkvane.Levels;
 using Blinkvane.Platform;
