@@ -18,6 +18,14 @@ public class ItemCrate : FusedItem
     /// <summary>The loose pieces; they stay in the level once the crate is gone.</summary>
     public List<GameObject> Part = new();
 
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        // The broken model's pieces fly at the break, in the middle of play: their physics waits on
+        // stand-by from the level's load, not made then.
+        if (CraptMain != null && !CraptMain.IsDestroyed && !CraptMain.ActiveSelf) Runtime.Physics.Ready(CraptMain);
+    }
+
     /// <summary>Swaps the crate for its broken model and pieces, in place.</summary>
     public void Break()
     {
