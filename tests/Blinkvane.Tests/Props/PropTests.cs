@@ -15,8 +15,11 @@ public sealed class PropTests
         var w = new PropWorld("""[ { "kind": "crate", "at": [0, 0, -4] } ]""");
         var crate = w.All<ItemCrate>().Single();
         var parent = crate.GameObject.Parent;
+        int made = w.Runtime.Physics.LibraryBodyCount;
         w.Throw(crate, new Vector3(0, w.ThrowPoints().From.Y, -4));
         Assert.True(w.FramesUntil(() => !crate.GameObject.ActiveSelf, 180) > 0, "the crate never broke");
+        // The pieces' physics was made with the level: the break makes none (the crate's own goes).
+        Assert.Equal(made - 1, w.Runtime.Physics.LibraryBodyCount);
 
         Assert.Same(parent, crate.CraptMain!.Parent);
         Assert.True(crate.CraptMain.ActiveInHierarchy);
