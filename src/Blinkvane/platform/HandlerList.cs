@@ -45,7 +45,10 @@ public sealed class HandlerList
         if (handler == null) return;
         lock (_lock)
         {
-            int i = _handlers.LastIndexOf(handler);
+            // By the delegates' own equality, as a delegate's removal goes: the list's search made the
+            // handler type's equality comparer the first time (at the first enemy switched off in play).
+            int i = _handlers.Count - 1;
+            while (i >= 0 && !_handlers[i].Equals(handler)) i--;
             if (i >= 0) _handlers.RemoveAt(i);
         }
     }
