@@ -18,8 +18,12 @@ namespace Blinkvane.Platform.Physics;
 /// </summary>
 internal static class WorldRoom
 {
-    /// <summary>Islands in stock: more than a busy level has moving apart at once.</summary>
-    public const int Islands = 256;
+    /// <summary>
+    /// Islands in stock: more than a busy level has bodies (every body is in an island of its own until
+    /// it touches another; the biggest levels, with their hidden riders and pieces on stand-by, have
+    /// 500 to 800), so a split in the middle of play still finds one. About a megabyte.
+    /// </summary>
+    public const int Islands = 1024;
 
     /// <summary>Room for this many bodies in each island: a heap of crates with a ragdoll in it.</summary>
     public const int IslandBodies = 32;
