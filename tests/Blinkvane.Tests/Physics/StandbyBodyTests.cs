@@ -139,6 +139,27 @@ public sealed class StandbyBodyTests
     }
 
     [Fact]
+    public void A_readied_body_destroyed_without_ever_being_shown_lets_its_physics_go()
+    {
+        // Hidden from the start, as a crate's pieces wait for a break that never comes: its components
+        // were never switched on, so it hears no moment when it is destroyed.
+        var scene = new PhysicsScene();
+        scene.Floor();
+        scene.Frames(1);
+        int before = scene.Physics.LibraryBodyCount;
+        var piece = scene.Runtime.CreateObject("Piece");
+        piece.SetActive(false);
+        piece.AddComponent<SphereShape>().Radius = 0.25f;
+        piece.AddComponent<Body>();
+        scene.Physics.Ready(piece);
+        Assert.Equal(before + 1, scene.Physics.LibraryBodyCount);
+
+        scene.Runtime.Destroy(piece);
+        scene.Frames(31);
+        Assert.Equal(before, scene.Physics.LibraryBodyCount);
+    }
+
+    [Fact]
     public void Destroying_a_body_on_stand_by_lets_its_physics_go()
     {
         var scene = new PhysicsScene();

@@ -13,6 +13,9 @@ internal sealed class BodyProxy
     }
 
     public readonly Body Owner;
+
+    /// <summary>Whether the world's list of bodies on stand-by holds this one.</summary>
+    public bool OnStandbyList;
     public readonly RigidBody Rb;
     // Room for a few from the start: a body whose shapes are off at first (a limb) gets them in play.
     public readonly List<ShapeProxy> Shapes = new(4);

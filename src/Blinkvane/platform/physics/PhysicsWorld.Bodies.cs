@@ -190,8 +190,13 @@ public sealed partial class PhysicsWorld
     /// wakes only in the step after it is woken, and a shot asleep in its first step would miss what
     /// it is already touching (a rocket leaving its helicopter).
     /// </summary>
-    private static void Park(BodyProxy p)
+    private void Park(BodyProxy p)
     {
+        if (!p.OnStandbyList)
+        {
+            p.OnStandbyList = true;
+            _standby.Add(p);
+        }
         var rb = p.Rb;
         for (int i = rb.Shapes.Count - 1; i >= 0; i--) rb.RemoveShape(rb.Shapes[i], MassInertiaUpdateMode.Preserve);
         if (rb.EnableCcd) rb.EnableCcd = false;
@@ -207,6 +212,31 @@ public sealed partial class PhysicsWorld
 
     // Longer than any level: a body on stand-by never reaches it.
     private static readonly TimeSpan StandbyAwake = TimeSpan.FromDays(1);
+
+    // Every body put on stand-by, until it is back in the world or gone. A readied body whose object
+    // is destroyed without ever having been switched on (a crate that never broke, the riders of a gang
+    // never sent) hears no moment of its own: its Jitter body would stay in the world, and with it the
+    // whole level it belonged to, level after level.
+    private readonly List<BodyProxy> _standby = new(BodyRoom);
+
+    /// <summary>Drops the stand-by entries of bodies back in the world, and the Jitter bodies of those destroyed while waiting.</summary>
+    private void SweepStandby()
+    {
+        for (int i = _standby.Count - 1; i >= 0; i--)
+        {
+            var p = _standby[i];
+            var b = p.Owner;
+            if (b.Parked == p && !b.IsDestroyed) continue;
+            if (b.Parked == p)
+            {
+                b.Parked = null;
+                if (_world != null && p.Rb.IsValid) _world.Remove(p.Rb);
+            }
+            p.OnStandbyList = false;
+            _standby[i] = _standby[^1];
+            _standby.RemoveAt(_standby.Count - 1);
+        }
+    }
 
     internal void OnMotionChanged(Body b)
     {

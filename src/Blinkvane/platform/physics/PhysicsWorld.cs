@@ -184,6 +184,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_world == null) return;
+        if (_step % 30 == 0) SweepStandby();
         SyncBeforeStep(dt);
         _records.Clear();
         _world.Step(dt, false);
