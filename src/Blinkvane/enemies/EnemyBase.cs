@@ -618,7 +618,10 @@ public class EnemyBase : Component, IBeamTarget
     /// <summary>Alive: the animator poses the kinematic limbs and only the root's capsule collides.</summary>
     public void RagdollModelOff()
     {
-        foreach (var s in ragdollColiders) s.Enabled = false;
+        // The colliders that end up on are left on: one switched off and on again in the same step
+        // would need a second physics proxy while its first waits for the contacts it ended.
+        foreach (var s in ragdollColiders)
+            if (!StaysOn(s)) s.Enabled = false;
         foreach (var b in limbRigibodies) b.IsKinematic = true;
         if (Anim != null) Anim.Enabled = true;
         if (MainColider != null) MainColider.Enabled = true;
@@ -626,6 +629,9 @@ public class EnemyBase : Component, IBeamTarget
         var shadow = GameObject.GetComponent<BlobShadow>();
         if (shadow != null) shadow.Enabled = true;
     }
+
+    /// <summary>Whether the collider stays on while the enemy is alive (its root's capsule).</summary>
+    protected virtual bool StaysOn(Shape s) => s == MainColider;
 
     /// <summary>Collapse: the limbs fall freely and the root stops taking part.</summary>
     public void RagdollModelOn()

@@ -32,8 +32,50 @@ public class EnemyIron : EnemyBase
     public float _RefEu;
     public float X_Pos;
 
-    /// <summary>The shield this enemy made at its first frame.</summary>
+    /// <summary>The shield this enemy made at its first frame (or ahead, see <see cref="ReadyShield"/>).</summary>
     public ItemSheld? Shield { get; private set; }
+
+    // By reference: the list's own search makes an equality comparer the first time in a level.
+    private static void Drop<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
+    private bool _shieldMade;
+
+    /// <summary>
+    /// Makes the shield now, while the enemy waits hidden (a bike gang not yet sent), so the enemy's
+    /// first showing in the middle of the ride makes nothing; otherwise it is made at the first frame.
+    /// </summary>
+    public void ReadyShield()
+    {
+        if (!_shieldMade && GameObjectOrNull != null) MakeShield();
+    }
+
+    private void MakeShield()
+    {
+        _shieldMade = true;
+        if (ObShiled == null) return;
+        var shield = Runtime.Instantiate(ObShiled, GameObject);
+        shield.LocalPosition = ShieldAt;
+        shield.LocalRotation = Quaternion.Identity;
+        Shiled = shield.GetComponent<SmoothMove>();
+        var body = shield.GetComponent<Body>();
+        if (body != null) body.IsKinematic = true;
+        var shape = shield.GetComponent<Shape>();
+        if (shape != null) shape.Enabled = true;
+        Shield = shield.GetComponent<ItemSheld>();
+        if (Shield != null) Shield.Main = this;
+    }
+
+    // The shield held up stays in the world while the enemy switches its limbs' colliders off.
+    protected override bool StaysOn(Shape s) =>
+        base.StaysOn(s) || (Shield is { IsDestroyed: false, IsShiel: true } && s.GameObjectOrNull == Shield.GameObjectOrNull);
 
     protected internal override void OnEnabled()
     {
@@ -42,10 +84,10 @@ public class EnemyIron : EnemyBase
         if (Shield == null || Shield.IsDestroyed || !Shield.IsShiel) return;
         var body = Shield.GetComponent<Body>();
         var shape = Shield.GetComponent<Shape>();
-        if (body != null) limbRigibodies.Remove(body);
+        if (body != null) Drop(limbRigibodies, body);
         if (shape != null)
         {
-            ragdollColiders.Remove(shape);
+            Drop(ragdollColiders, shape);
             shape.Enabled = true;
         }
     }
@@ -57,19 +99,7 @@ public class EnemyIron : EnemyBase
         Anim?.SetFloat(KeySave.AnimIdle, 3);
         Anim?.SetTrigger(KeySave.AnimIdleBase);
 
-        if (ObShiled != null)
-        {
-            var shield = Runtime.Instantiate(ObShiled, GameObject);
-            shield.LocalPosition = ShieldAt;
-            shield.LocalRotation = Quaternion.Identity;
-            Shiled = shield.GetComponent<SmoothMove>();
-            var body = shield.GetComponent<Body>();
-            if (body != null) body.IsKinematic = true;
-            var shape = shield.GetComponent<Shape>();
-            if (shape != null) shape.Enabled = true;
-            Shield = shield.GetComponent<ItemSheld>();
-            if (Shield != null) Shield.Main = this;
-        }
+        if (!_shieldMade) MakeShield();
 
         IsModeBike = GameManager.IsModeBike;
         if (IsModeBike)

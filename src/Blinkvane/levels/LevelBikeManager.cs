@@ -128,6 +128,7 @@ public sealed class LevelBikeManager : Component
         foreach (var e in gang.EneBike)
         {
             if (e.IsDestroyed) continue;
+            if (e is EnemyIron iron) iron.ReadyShield();
             Runtime.Physics.Ready(e.GameObject);
             e.ReadySkin();
         }

@@ -158,15 +158,24 @@ public sealed class BikeDirectorTests
     [Fact]
     public void A_gang_sent_in_the_middle_of_the_ride_brings_no_new_physics_and_its_riders_still_ride_and_fall()
     {
-        var host = Open(Level(new[] { (0f, 30f) }, new[] { (1f, 30f), (-1f, 32f) }));
+        // The second gang: a rider and a shielded one.
+        var host = Open(Level(new[] { (0f, 30f) }, new[] { (1f, 30f), (-1f, 32f) }).Replace(
+            "{ \"kind\": \"rider\", \"at\": [-1, 0, 32] }", "{ \"kind\": \"shielded\", \"at\": [-1, 0, 32] }"));
         var physics = host.Runtime.Physics;
-        int made = physics.LibraryBodyCount;
+        Assert.IsType<EnemyIron>(Gang(1)[1]);
+        int made = physics.LibraryBodyCount, proxies = physics.ShapeProxiesMade, constraints = physics.ConstraintsMade;
         // Hidden still, its riders already have the death's look beside their own, for the window to ready.
         Assert.All(Gang(1).SelectMany(e => e.skin), r => Assert.NotNull(r.Standby));
         Gang(0)[0].Die();
         host.StepSeconds(1f);
         Assert.All(Gang(1), e => Assert.True(e.GameObject.ActiveSelf));
         Assert.Equal(made, physics.LibraryBodyCount);
+        // Nor shape proxies or joint constraints: the shield was made with the hidden rider, and the
+        // riders' limbs are held by the constraints readied between their bodies.
+        Assert.Equal(proxies, physics.ShapeProxiesMade);
+        Assert.Equal(constraints, physics.ConstraintsMade);
+        var shield = ((EnemyIron)Gang(1)[1]).Shield!;
+        Assert.True(shield.GetComponent<Blinkvane.Platform.Physics.Shape>()!.IsActiveAndEnabled);
 
         // Readied ahead, they are the riders they would have been: on the road, coming on, and a
         // death still throws the body down as a ragdoll.

@@ -62,5 +62,5 @@ public sealed class BallJoint : Component
 
     protected internal override void OnEnabled() => World?.AddJoint(this);
     protected internal override void OnDisabled() => World?.RemoveJoint(this);
-    protected internal override void OnDestroyed() => World?.RemoveJoint(this);
+    protected internal override void OnDestroyed() => World?.DestroyJoint(this);
 }

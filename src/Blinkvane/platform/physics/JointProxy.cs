@@ -15,5 +15,11 @@ internal sealed class JointProxy
     public TwistAngle? Twist;
     public int ListIndex = -1;
 
+    // Made ahead between its bodies on stand-by (a hidden rider readied with its level), switched
+    // off until the joint is first built between those same bodies.
+    public BallSocket? ReadySocket;
+    public ConeLimit? ReadyCone;
+    public TwistAngle? ReadyTwist;
+
     public bool Built => Socket != null;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 
 namespace Blinkvane.Platform.Physics;
 
@@ -136,9 +137,38 @@ public sealed partial class PhysicsWorld
             Park(MakeProxy(b, w, room: true));
         }
         foreach (var s in root.GetComponentsInChildren<Shape>(includeInactive: true))
-            if (!s.IsDestroyed) s.Spare ??= new ShapeProxy(s);
+            if (!s.IsDestroyed && s.Spare == null)
+            {
+                s.Spare = new ShapeProxy(s);
+                ShapeProxiesMade++;
+            }
         foreach (var j in root.GetComponentsInChildren<BallJoint>(includeInactive: true))
-            if (!j.IsDestroyed && j.Impl == null) j.Spare ??= new JointProxy(j);
+        {
+            if (j.IsDestroyed || j.Impl != null) continue;
+            var p = j.Spare ??= new JointProxy(j);
+            ReadyConstraints(p, w);
+        }
+    }
+
+    /// <summary>
+    /// A joint whose bodies both wait on stand-by gets its constraints now, switched off: its first
+    /// build between the same bodies (the rider sent in) only sets them up and switches them on.
+    /// </summary>
+    private void ReadyConstraints(JointProxy p, Jitter2.World w)
+    {
+        if (p.ReadySocket != null) return;
+        var j = p.Owner;
+        var a = NearestBody(j.GameObject)?.Parked;
+        var b = j.ConnectedBody?.Parked;
+        if (a == null || (j.ConnectedBody != null && b == null) || a == b) return;
+        var other = b?.Rb ?? w.NullBody;
+        p.ReadySocket = w.CreateConstraint<BallSocket>(a.Rb, other);
+        p.ReadyCone = w.CreateConstraint<ConeLimit>(a.Rb, other);
+        p.ReadyTwist = w.CreateConstraint<TwistAngle>(a.Rb, other);
+        ConstraintsMade += 3;
+        p.ReadySocket.IsEnabled = false;
+        p.ReadyCone.IsEnabled = false;
+        p.ReadyTwist.IsEnabled = false;
     }
 
     /// <summary>The body leaves the world: switched off (its Jitter body waits on stand-by) or destroyed (it goes).</summary>
@@ -169,7 +199,7 @@ public sealed partial class PhysicsWorld
             Detach(s, fromHost: false);
         }
         WakeTouching(p.Rb);
-        RemoveSwap(_bodies, p.ListIndex, static (x, i) => x.ListIndex = i);
+        RemoveSwap(_bodies, p.ListIndex, s_bodyIndex);
         p.ListIndex = -1;
         if (destroyed || !b.Pooled) _world.Remove(p.Rb);
         else Park(p);
@@ -486,7 +516,11 @@ public sealed partial class PhysicsWorld
         var p = s.Spare;
         s.Spare = null;
         if (p != null) p.Revive(body, host);
-        else p = new ShapeProxy(s, body, host);
+        else
+        {
+            p = new ShapeProxy(s, body, host);
+            ShapeProxiesMade++;
+        }
         p.IsTrigger = s.IsTrigger;
         p.Layer = o.Layer & 31; // layers are 0 to 31; a stray value must not break the filter tables
         p.LayerVersion = o.LayerVersion;
@@ -518,11 +552,11 @@ public sealed partial class PhysicsWorld
         p.InWorld = false;
         if (p.Owner.Impl == p) p.Owner.Impl = null;
         _byId.Remove(p.ShapeId);
-        RemoveSwap(_shapes, p.ListIndex, static (x, i) => x.ListIndex = i);
+        RemoveSwap(_shapes, p.ListIndex, s_shapeIndex);
         p.ListIndex = -1;
         if (p.TriggerIndex >= 0)
         {
-            RemoveSwap(_triggers, p.TriggerIndex, static (x, i) => x.TriggerIndex = i);
+            RemoveSwap(_triggers, p.TriggerIndex, s_triggerIndex);
             p.TriggerIndex = -1;
         }
         _pairsNeedCheck = true;
@@ -533,7 +567,7 @@ public sealed partial class PhysicsWorld
         WakeTouching(p.Host);
         if (p.Body != null)
         {
-            p.Body.Shapes.Remove(p);
+            RemoveByReference(p.Body.Shapes, p);
             p.Host.RemoveShape(p, MassInertiaUpdateMode.Preserve);
             RecomputeMass(p.Body);
         }
@@ -588,6 +622,24 @@ public sealed partial class PhysicsWorld
         {
             var other = a.Body1 == rb ? a.Body2 : a.Body1;
             if (other.MotionType != MotionType.Static && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    // Made with the type: a lambda written at the call is made at its first use, the first body,
+    // shape, trigger or joint to leave the world, in the middle of a level.
+    private static readonly Action<BodyProxy, int> s_bodyIndex = static (x, i) => x.ListIndex = i;
+    private static readonly Action<ShapeProxy, int> s_shapeIndex = static (x, i) => x.ListIndex = i;
+    private static readonly Action<ShapeProxy, int> s_triggerIndex = static (x, i) => x.TriggerIndex = i;
+    private static readonly Action<JointProxy, int> s_jointIndex = static (x, i) => x.ListIndex = i;
+
+    // By reference: the list's own search makes an equality comparer at its first use.
+    private static void RemoveByReference<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
         }
     }
 

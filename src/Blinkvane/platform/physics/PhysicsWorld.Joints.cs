@@ -27,10 +27,17 @@ public sealed partial class PhysicsWorld
     {
         if (j.Impl is not { } p) return;
         Unbuild(p);
-        RemoveSwap(_joints, p.ListIndex, static (x, i) => x.ListIndex = i);
+        RemoveSwap(_joints, p.ListIndex, s_jointIndex);
         p.ListIndex = -1;
         j.Impl = null;
         j.Spare = p;
+    }
+
+    /// <summary>The joint goes for good, with any constraints readied for it.</summary>
+    internal void DestroyJoint(BallJoint j)
+    {
+        RemoveJoint(j);
+        if (j.Spare is { } p) DropReady(p);
     }
 
     internal void OnJointChanged(BallJoint j)
@@ -65,14 +72,56 @@ public sealed partial class PhysicsWorld
             var other = b?.Rb ?? w.NullBody;
             p.A = a;
             p.B = b;
-            p.Socket = w.CreateConstraint<BallSocket>(a.Rb, other);
-            p.Socket.Initialize(anchor);
-            p.Cone = w.CreateConstraint<ConeLimit>(a.Rb, other);
-            p.Cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(j.SwingLimit, 0f, 180f)));
+            if (!TakeReady(p, a.Rb, other))
+            {
+                p.Socket = w.CreateConstraint<BallSocket>(a.Rb, other);
+                p.Cone = w.CreateConstraint<ConeLimit>(a.Rb, other);
+                p.Twist = w.CreateConstraint<TwistAngle>(a.Rb, other);
+                ConstraintsMade += 3;
+            }
+            p.Socket!.Initialize(anchor);
+            p.Cone!.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(j.SwingLimit, 0f, 180f)));
             float twist = Math.Clamp(j.TwistLimit, 0f, 180f);
-            p.Twist = w.CreateConstraint<TwistAngle>(a.Rb, other);
-            p.Twist.Initialize(axis, axis, AngularLimit.FromDegree(-twist, twist));
+            p.Twist!.Initialize(axis, axis, AngularLimit.FromDegree(-twist, twist));
         }
+    }
+
+    /// <summary>Puts the constraints readied between these very bodies to use; any others readied go.</summary>
+    private bool TakeReady(JointProxy p, Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b)
+    {
+        var socket = p.ReadySocket;
+        if (socket == null) return false;
+        bool fits = socket.IsValid && p.ReadyCone!.IsValid && p.ReadyTwist!.IsValid && socket.Body1 == a && socket.Body2 == b;
+        if (fits)
+        {
+            p.Socket = socket;
+            p.Cone = p.ReadyCone;
+            p.Twist = p.ReadyTwist;
+            p.Socket.IsEnabled = true;
+            p.Cone!.IsEnabled = true;
+            p.Twist!.IsEnabled = true;
+        }
+        else
+        {
+            DropReady(p);
+        }
+        p.ReadySocket = null;
+        p.ReadyCone = null;
+        p.ReadyTwist = null;
+        return fits;
+    }
+
+    private void DropReady(JointProxy p)
+    {
+        if (_world != null)
+        {
+            if (p.ReadySocket is { IsValid: true }) _world.Remove(p.ReadySocket);
+            if (p.ReadyCone is { IsValid: true }) _world.Remove(p.ReadyCone);
+            if (p.ReadyTwist is { IsValid: true }) _world.Remove(p.ReadyTwist);
+        }
+        p.ReadySocket = null;
+        p.ReadyCone = null;
+        p.ReadyTwist = null;
     }
 
     /// <summary>A body leaves: its joints wait until it (or another) is back.</summary>

@@ -99,6 +99,11 @@ public sealed partial class PhysicsWorld
                 rb.Velocity = new JVector(rb.Position.X * 3f, 8f, rb.Position.Z * 3f);
         for (int s = 0; s < 4; s++) w.Step(1f / 60f, false);
 
+        // A shape taken off a body: the body's list makes its comparer here, not at a level's first death.
+        var spare = new JSphere(0.1f);
+        ground.AddShape(spare);
+        ground.RemoveShape(spare);
+
         foreach (var j in joints)
             if (j.IsValid) w.Remove(j);
         for (int i = made.Count - 1; i >= 0; i--) w.Remove(made[i]);

@@ -93,6 +93,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies the physics library holds: those in the world and those on stand-by while off.</summary>
     internal int LibraryBodyCount => _world?.RigidBodies.Count ?? 0;
 
+    /// <summary>Shape proxies and joint constraints made so far (a count for tests: showing what was readied makes none).</summary>
+    internal int ShapeProxiesMade { get; private set; }
+
+    /// <inheritdoc cref="ShapeProxiesMade"/>
+    internal int ConstraintsMade { get; private set; }
+
     /// <summary>Shapes in the world now (solid and trigger).</summary>
     public int ShapeCount => _shapes.Count;
 
