@@ -43,6 +43,9 @@ public static class FrameBench
     /// <summary>Measure the levels in play only, not idle on the home panel (half a long sweep's time).</summary>
     public static bool PlayOnly { get; set; }
 
+    /// <summary>Measure the levels idle on the home panel only, not in play.</summary>
+    public static bool IdleOnly { get; set; }
+
     /// <summary>Parses "1-3", "1,5,9" or "1-10,41": the levels to measure.</summary>
     public static IReadOnlyList<int> ParseLevels(string text)
     {
@@ -90,7 +93,7 @@ public static class FrameBench
         int code = 0;
         int rowsMet = 0, rowsAll = 0;
         var worst = new List<(string Name, double Mean, double P99)>();
-        foreach (bool play in PlayOnly ? new[] { true } : new[] { false, true })
+        foreach (bool play in PlayOnly ? new[] { true } : IdleOnly ? new[] { false } : new[] { false, true })
         {
             foreach (int level in Levels)
             {

@@ -20,7 +20,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
     };
 
-    /// <summary>Takes the frame benchmark's options out of the arguments: --runs N, --levels LIST, --frames N, --no-bare, --skip-boot, --play-only.</summary>
+    /// <summary>Takes the frame benchmark's options out of the arguments: --runs N, --levels LIST, --frames N, --no-bare, --skip-boot, --play-only, --idle-only.</summary>
     private static string[] FrameOptions(string[] args)
     {
         var rest = new List<string>();
@@ -35,6 +35,7 @@ public static class Program
                 case "--no-bare": FrameBench.NoBare = true; break;
                 case "--skip-boot": FrameBench.SkipBoot = true; break;
                 case "--play-only": FrameBench.PlayOnly = true; break;
+                case "--idle-only": FrameBench.IdleOnly = true; break;
                 default: rest.Add(args[i]); break;
             }
         }
