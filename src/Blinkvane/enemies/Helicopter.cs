@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Platform;
@@ -50,8 +49,10 @@ public sealed class Helicopter : Component
     public GameObject? Explosion;
     public AudioSource? audio;
     public List<Body> ArrBreak = new();
-    public List<Shape> ragdollColiders = new();
-    public List<Body> limbRigibodies = new();
+    // Room for a character's limbs: they are gathered at each switch on, the first mid-level for one sent later.
+    public List<Shape> ragdollColiders = new(LimbRoom);
+    public List<Body> limbRigibodies = new(LimbRoom);
+    private const int LimbRoom = 32;
     public List<GameObject> Arrbullet = new(PoolManagerPrefab.DefaultRocketsA);
     public bool IsModeBike;
     public float PosY;
@@ -87,8 +88,11 @@ public sealed class Helicopter : Component
         ActionBase.Ac_StopAttack += _onStop;
         if (IsBramwick)
         {
-            limbRigibodies = GameObject.GetComponentsInChildren<Body>(true);
-            ragdollColiders = GameObject.GetComponentsInChildren<Shape>(true);
+            // Into the lists there are: new ones at each switch on were garbage in play.
+            limbRigibodies.Clear();
+            GameObject.GetComponentsInChildren(limbRigibodies, true);
+            ragdollColiders.Clear();
+            GameObject.GetComponentsInChildren(ragdollColiders, true);
         }
     }
 
@@ -98,7 +102,11 @@ public sealed class Helicopter : Component
     // for a helicopter that comes in later), would be garbage in play.
     private readonly Action _onStop;
 
-    public Helicopter() { _onStop = OnStop; }
+    public Helicopter()
+    {
+        _onStop = OnStop;
+        _attack = new Attack(this);
+    }
 
     protected internal override void OnFirstFrame()
     {
@@ -129,25 +137,51 @@ public sealed class Helicopter : Component
     public void PlayAttack()
     {
         SetSound();
-        StartSequence(timeStart());
+        // Kept: sent again while one runs, it is another, as a second call started a second round.
+        if (_attack.IsRunning) _attack = new Attack(this);
+        StartSequence(_attack);
     }
 
-    private IEnumerator timeStart()
-    {
-        yield return Wait.Seconds(time_Start);
-        StartSequence(ShotCycle());
-    }
+    private Attack _attack;
 
-    private IEnumerator ShotCycle()
+    /// <summary>The opening wait, then a rocket from each launcher in turn every <see cref="time"/> seconds while it flies.</summary>
+    private sealed class Attack(Helicopter h) : Routine(h)
     {
-        while (true)
+        private readonly Wait.Timer _wait = Wait.NewTimer();
+
+        public override bool MoveNext()
         {
-            if (!Alive || !IsMove) yield break;
-            Index += 1;
-            if (Index >= 2) Index = 0;
-            yield return Wait.Seconds(time);
-            if (!Alive || !IsMove) yield break;
-            Fire(Index);
+            switch (At)
+            {
+                case 0:
+                    At = 1;
+                    return WaitFor(h.time_Start);
+                case 1:
+                    if (!h.Alive || !h.IsMove) return Stop();
+                    h.Index += 1;
+                    if (h.Index >= 2) h.Index = 0;
+                    At = 2;
+                    return WaitFor(h.time);
+                case 2:
+                    if (!h.Alive || !h.IsMove) return Stop();
+                    h.Fire(h.Index);
+                    goto case 1;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Stop()
+        {
+            At = 3;
+            return false;
+        }
+
+        private bool WaitFor(float seconds)
+        {
+            _wait.Length = seconds;
+            Current = _wait;
+            return true;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
@@ -197,13 +196,38 @@ public sealed class LevelBikeManager : Component
     }
 
     /// <summary>The next gang, a little after the last one was cleared.</summary>
-    public IEnumerator timeEnemyAttack()
+    public Routine timeEnemyAttack()
     {
-        yield return Wait.Seconds(NextGangDelay);
-        if (IndexEneRoad >= gangRoad.Count) yield break;
-        var gang = gangRoad[IndexEneRoad];
-        SendGang(gang, first: false);
-        Player?.GetEnemyInIsland(gang.EneBike, null);
+        // Kept: a gang cleared starts it each time (an iterator would be garbage at every gang);
+        // asked again while it runs, it is another.
+        if (_nextGang.IsRunning) _nextGang = new NextGang(this);
+        return _nextGang;
+    }
+
+    private NextGang _nextGang;
+
+    public LevelBikeManager() { _nextGang = new NextGang(this); }
+
+    private sealed class NextGang(LevelBikeManager m) : Routine(m)
+    {
+        private readonly Wait _wait = Wait.Seconds(NextGangDelay);
+
+        public override bool MoveNext()
+        {
+            if (At == 0)
+            {
+                At = 1;
+                Current = _wait;
+                return true;
+            }
+            if (At > 1) return false;
+            At = 2;
+            if (m.IndexEneRoad >= m.gangRoad.Count) return false;
+            var gang = m.gangRoad[m.IndexEneRoad];
+            m.SendGang(gang, first: false);
+            m.Player?.GetEnemyInIsland(gang.EneBike, null);
+            return false;
+        }
     }
 
     private void SendGang(GangRoad gang, bool first)

@@ -7,8 +7,16 @@ namespace Blinkvane.Player;
 public sealed partial class PlayerController
 {
     /// <summary>The enemies and the helicopter the level director wants the player to face.</summary>
-    public void GetEnemyInIsland(List<EnemyBase>? enemies, Helicopter? helicopter) =>
-        typeEnemyInIsland = new TypeEnemyInIsland { enemy = enemies, helicopter = helicopter };
+    public void GetEnemyInIsland(List<EnemyBase>? enemies, Helicopter? helicopter)
+    {
+        // One record, filled again for each island or gang: a new one each time was garbage mid-level.
+        var record = _facing ??= new TypeEnemyInIsland();
+        record.enemy = enemies;
+        record.helicopter = helicopter;
+        typeEnemyInIsland = record;
+    }
+
+    private TypeEnemyInIsland? _facing;
 
     /// <summary>The current island's entry and exit; the ray reaches the island's length and 20 beyond.</summary>
     public void GetEnter_Exit(GameObject? enter, GameObject? exit)
