@@ -53,9 +53,39 @@ public static class CodeWarmup
                 foreach (var t in e.Types) if (t != null) types.Add(t);
             }
         }
+        FillTypeCheckTable(types);
         int count = Prepare(types);
         foreach (var assembly in assemblies) count += PrepareReferenced(assembly);
         return count;
+    }
+
+    /// <summary>Type questions asked by <see cref="FillTypeCheckTable"/>: enough to bring the table to its full size.</summary>
+    public const int TypeChecks = 20_000;
+
+    /// <summary>
+    /// Asks of each type whether it is each of the interfaces among them (a few thousand questions).
+    /// The runtime keeps the answers of type checks (an "is", a cast) in a table of its own that
+    /// doubles when a check new to it finds no room: a level meeting its thousandth kind of check in
+    /// the middle of play grew it to 2,048 answers then, a 49 KB array of garbage. Asked here, while
+    /// the loading screen runs, the table is at its full size before the first level, and later
+    /// answers take the place of older ones. Returns how many questions were asked.
+    /// </summary>
+    public static int FillTypeCheckTable(IReadOnlyList<Type> types)
+    {
+        var targets = new List<Type> { typeof(IDisposable), typeof(System.Collections.IEnumerable), typeof(IComparable), typeof(IEquatable<int>) };
+        foreach (var t in types)
+            if (t.IsInterface && !t.ContainsGenericParameters) targets.Add(t);
+        int asked = 0;
+        foreach (var target in targets)
+        {
+            foreach (var t in types)
+            {
+                if (t.ContainsGenericParameters) continue;
+                _ = target.IsAssignableFrom(t);
+                if (++asked >= TypeChecks) return asked;
+            }
+        }
+        return asked;
     }
 
     /// <summary>

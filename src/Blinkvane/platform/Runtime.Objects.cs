@@ -17,7 +17,9 @@ public sealed partial class Runtime
     // middle of play registers its moments then, and a list grown there was garbage.
     private const int MomentRoom = 1024;
     private readonly List<Component>[] _moments = { new(MomentRoom), new(MomentRoom), new(MomentRoom), new(MomentRoom), new(MomentRoom) };
-    private readonly List<Component> _firstFrameQueue = new();
+    // The same for the components waiting for their first frame: a character helicopter sent in
+    // with a gang switches on a few hundred at once.
+    private readonly List<Component> _firstFrameQueue = new(MomentRoom);
 
     private enum MomentList { Frame, LateFrame, Step, AppPaused, AppResumed }
 

@@ -19,7 +19,9 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _triggerPairs = new(PairRoom);
     private readonly Dictionary<ArbiterKey, int> _triggerIndex = new(PairRoom);
     private readonly List<IDynamicTreeProxy> _hits = new(64);
-    private readonly List<TriggerPair> _entered = new(64);
+    // Room for a burst: a crate breaking by a blast's volume sends its pieces into triggers all in
+    // one step, and the list grown there was garbage.
+    private readonly List<TriggerPair> _entered = new(PairRoom);
 
     private void CollectTriggers()
     {
