@@ -10,13 +10,13 @@ public sealed partial class PlayerController
     public void GetEnemyInIsland(List<EnemyBase>? enemies, Helicopter? helicopter)
     {
         // One record, filled again for each island or gang: a new one each time was garbage mid-level.
-        var record = _facing ??= new TypeEnemyInIsland();
+        var record = _facing;
         record.enemy = enemies;
         record.helicopter = helicopter;
         typeEnemyInIsland = record;
     }
 
-    private TypeEnemyInIsland? _facing;
+    private readonly TypeEnemyInIsland _facing = new();
 
     /// <summary>The current island's entry and exit; the ray reaches the island's length and 20 beyond.</summary>
     public void GetEnter_Exit(GameObject? enter, GameObject? exit)

@@ -147,12 +147,12 @@ public sealed class UiSystem
             var button = ButtonOf(hit);
             _pressed = button is { Interactable: true } ? button : null;
             _dragged = _pressed == null && hit is Slider { Interactable: true } s ? s : null;
-            Guard(_pressed, static (b, _) => b.PointerDown(), input.Position);
-            Guard(_dragged, static (s, p) => s.DragTo(p), input.Position);
+            Guard(_pressed, s_pointerDown, input.Position);
+            Guard(_dragged, s_dragTo, input.Position);
         }
         else if (input.IsDown && _dragged != null)
         {
-            if (_dragged.IsActiveAndEnabled) Guard(_dragged, static (s, p) => s.DragTo(p), input.Position);
+            if (_dragged.IsActiveAndEnabled) Guard(_dragged, s_dragTo, input.Position);
             else _dragged = null;
         }
 
@@ -164,10 +164,16 @@ public sealed class UiSystem
                 var b = _pressed;
                 _pressed = null;
                 bool inside = b.IsActiveAndEnabled && ButtonOf(HitTest(input.Position)) == b;
-                Guard(b, static (x, inside) => x.PointerUp(inside), inside);
+                Guard(b, s_pointerUp, inside);
             }
         }
     }
+
+    // Made with the type: a lambda written at the call is made at its first use, the first press of
+    // a level (which starts it, in the middle of the benchmark's frames).
+    private static readonly Action<Button, Vector2> s_pointerDown = static (b, _) => b.PointerDown();
+    private static readonly Action<Slider, Vector2> s_dragTo = static (s, p) => s.DragTo(p);
+    private static readonly Action<Button, bool> s_pointerUp = static (x, inside) => x.PointerUp(inside);
 
     // The argument goes in beside the action, so the actions capture nothing: a capturing lambda here
     // would make garbage in every frame the pointer is used.
