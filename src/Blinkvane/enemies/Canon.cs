@@ -69,8 +69,6 @@ public sealed class Canon : Component
 
     private sealed class Firing(Canon c) : Routine(c)
     {
-        private readonly Wait.Timer _wait = Wait.NewTimer();
-
         public override bool MoveNext()
         {
             // While armed: wait, then fire unless disarmed meanwhile.
@@ -81,9 +79,7 @@ public sealed class Canon : Component
             }
             if (!c.IsStop) return false;
             At = 1;
-            _wait.Length = c.time;
-            Current = _wait;
-            return true;
+            return WaitFor(c.time);
         }
     }
 

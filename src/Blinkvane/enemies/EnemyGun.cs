@@ -59,8 +59,6 @@ public class EnemyGun : EnemyBase
 
     private sealed class Attack(EnemyGun g) : Routine(g)
     {
-        private readonly Wait.Timer _wait = Wait.NewTimer();
-
         public override bool MoveNext()
         {
             switch (At)
@@ -85,13 +83,6 @@ public class EnemyGun : EnemyBase
                 default:
                     return false;
             }
-        }
-
-        private bool WaitFor(float seconds)
-        {
-            _wait.Length = seconds;
-            Current = _wait;
-            return true;
         }
     }
 

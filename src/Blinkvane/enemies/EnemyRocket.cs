@@ -97,8 +97,6 @@ public class EnemyRocket : EnemyBase
 
     private sealed class Firing(EnemyRocket e) : Routine(e)
     {
-        private readonly Wait.Timer _wait = Wait.NewTimer();
-
         public override bool MoveNext()
         {
             if (At > 1 || !e.Alive)
@@ -108,9 +106,7 @@ public class EnemyRocket : EnemyBase
             }
             e.FireOne();
             At = 1;
-            _wait.Length = e.timeDelay;
-            Current = _wait;
-            return true;
+            return WaitFor(e.timeDelay);
         }
     }
 

@@ -147,8 +147,6 @@ public sealed class Helicopter : Component
     /// <summary>The opening wait, then a rocket from each launcher in turn every <see cref="time"/> seconds while it flies.</summary>
     private sealed class Attack(Helicopter h) : Routine(h)
     {
-        private readonly Wait.Timer _wait = Wait.NewTimer();
-
         public override bool MoveNext()
         {
             switch (At)
@@ -175,13 +173,6 @@ public sealed class Helicopter : Component
         {
             At = 3;
             return false;
-        }
-
-        private bool WaitFor(float seconds)
-        {
-            _wait.Length = seconds;
-            Current = _wait;
-            return true;
         }
     }
 

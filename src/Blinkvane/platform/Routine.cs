@@ -33,6 +33,17 @@ public abstract class Routine : IEnumerator
 
     public abstract bool MoveNext();
 
+    // Made with the routine: its timed waits take their length when each begins.
+    private readonly Wait.Timer _timer = Wait.NewTimer();
+
+    /// <summary>Waits <paramref name="seconds"/> of game time next (<c>return WaitFor(s);</c> in <see cref="MoveNext"/>).</summary>
+    protected bool WaitFor(float seconds)
+    {
+        _timer.Length = seconds;
+        Current = _timer;
+        return true;
+    }
+
     public void Reset()
     {
         At = 0;
