@@ -71,6 +71,8 @@ public class EnemyIron : EnemyBase
         if (shape != null) shape.Enabled = true;
         Shield = shield.GetComponent<ItemSheld>();
         if (Shield != null) Shield.Main = this;
+        // Torn off by the beam, the shield moves to this enemy's parent.
+        GameObject.Parent?.ReserveChildren(1);
     }
 
     // The shield held up stays in the world while the enemy switches its limbs' colliders off.

@@ -128,6 +128,8 @@ public sealed class LevelBikeManager : Component
         {
             if (e.IsDestroyed) continue;
             if (e is EnemyIron iron) iron.ReadyShield();
+            // A rider's death leaves its bike on the road, under the rider's parent.
+            if (e.GetComponent<BikeWheels>() != null) e.GameObject.Parent?.ReserveChildren(1);
             Runtime.Physics.Ready(e.GameObject);
             e.ReadySkin();
         }

@@ -67,6 +67,20 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => _components;
     public GameObject Root => _parent?.Root ?? this;
 
+    private int _childRoom;
+
+    /// <summary>
+    /// Makes room now for <paramref name="more"/> children still to come, on top of the room asked for
+    /// before: a level that will hand this object children in the middle of play (a crate's pieces at
+    /// its break, a bike left behind by its rider) asks while it is built, so the list does not grow then.
+    /// </summary>
+    public void ReserveChildren(int more)
+    {
+        if (more <= 0) return;
+        _childRoom += more;
+        _children.EnsureCapacity(_children.Count + _childRoom);
+    }
+
     /// <summary>Shows or hides the object. Enable and disable moments run at once, in tree order.</summary>
     public void SetActive(bool value)
     {

@@ -24,6 +24,8 @@ public class ItemCrate : FusedItem
         // The broken model's pieces fly at the break, in the middle of play: their physics waits on
         // stand-by from the level's load, not made then.
         if (CraptMain != null && !CraptMain.IsDestroyed && !CraptMain.ActiveSelf) Runtime.Physics.Ready(CraptMain);
+        // The broken model and the pieces move to the crate's parent at the break.
+        GameObject.Parent?.ReserveChildren(Part.Count + (CraptMain != null ? 1 : 0));
     }
 
     /// <summary>Swaps the crate for its broken model and pieces, in place.</summary>

@@ -265,7 +265,7 @@ public static class UiPreview
             gift.FillAmount = giftFill.FillAmount = 0.2f;
             gift.TweenFill(0.4f, 1.5f).SetEase(Ease.Linear).SetDelay(0.3f);
             giftFill.TweenFill(0.4f, 1.5f).SetEase(Ease.Linear).SetDelay(0.3f);
-            pct.TweenNumber(20, 40, 1.5f, v => UiTweens.WholeNumber(v) + "%").SetEase(Ease.Linear).SetDelay(0.3f);
+            pct.TweenPercent(20, 40, 1.5f).SetEase(Ease.Linear).SetDelay(0.3f);
         }
 
         void Close(int paid)

@@ -131,7 +131,7 @@ public sealed class WinManager : Component
             {
                 txtProcess.KillTweens();
                 var label = txtProcess;
-                label.TweenNumber(start * 100f, end * 100f, ProgressSeconds, v => UiTweens.WholeNumber(v) + "%").SetEase(Ease.Linear)
+                label.TweenPercent(start * 100f, end * 100f, ProgressSeconds).SetEase(Ease.Linear)
                     .OnComplete(() => label.Text = Percent(end));
             }
             if (processHand >= 1f) processHand = 0f;

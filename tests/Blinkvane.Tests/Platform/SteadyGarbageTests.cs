@@ -37,4 +37,36 @@ public sealed class SteadyGarbageTests
         Assert.Equal(52, listener.Enables);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Children_promised_ahead_move_in_without_growing_the_parents_list()
+    {
+        var runtime = new Runtime();
+        GameObject Holder()
+        {
+            var holder = runtime.CreateObject("holder");
+            // 32 children: the list is full at its doubled size.
+            for (int i = 0; i < 32; i++) runtime.CreateObject("rider " + i).SetParent(holder);
+            return holder;
+        }
+        var spares = new List<GameObject>();
+        for (int i = 0; i < 6; i++) spares.Add(runtime.CreateObject("bike " + i));
+        runtime.Frame(1 / 60.0);
+
+        long MoveIn(GameObject holder, int from)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = from; i < from + 3; i++) spares[i].SetParent(holder, true);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var unprepared = Holder();
+        Assert.True(MoveIn(unprepared, 0) > 0, "the list did not grow: the test shows nothing");
+
+        // Asked in two calls, the room adds up.
+        var prepared = Holder();
+        prepared.ReserveChildren(1);
+        prepared.ReserveChildren(2);
+        Assert.Equal(0, MoveIn(prepared, 3));
+        Assert.Equal(35, prepared.Children.Count);
+    }
 }

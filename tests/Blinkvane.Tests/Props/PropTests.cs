@@ -43,6 +43,24 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void A_crate_breaking_in_the_middle_of_play_makes_no_garbage()
+    {
+        // Four crates under one parent: the pieces of each come to it at the break.
+        var w = new PropWorld("""[ { "kind": "crate", "at": [-3, 0, -4] }, { "kind": "crate", "at": [-1, 0, -4] }, { "kind": "crate", "at": [1, 0, -4] }, { "kind": "crate", "at": [3, 0, -4] } ]""");
+        var crates = w.All<ItemCrate>().ToList();
+        w.Host.StepSeconds(0.5f);
+        crates[0].Break();
+        w.Host.StepSeconds(0.5f);
+        foreach (var crate in crates.Skip(1))
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            crate.Break();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.All(crates, c => Assert.True(c.CraptMain!.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void A_thrown_crate_breaks_on_an_enemy_or_prop_in_the_first_moments_but_not_on_a_wall()
     {
         var w = new PropWorld("""[ { "kind": "crate", "at": [-2, 0, -4] }, { "kind": "crate", "at": [2, 0, -4] }, { "kind": "bomb", "at": [2, 0, 2] } ]""");

@@ -25,7 +25,7 @@ public class TweenAndPressTests
         image.TweenFill(0.4f, 0.5f).SetEase(Ease.Linear);
         slider.TweenValue(0.7f, 0.5f).SetEase(Ease.OutBack);
         count.TweenNumber(0, 1250, 0.5f);
-        percent.TweenNumber(20, 40, 0.5f, v => UiTweens.WholeNumber(v) + "%");
+        percent.TweenPercent(20, 40, 0.5f);
         text.TweenText("Victory!", 0.5f);
         fade.TweenAlpha(0f, 0.5f);
 
@@ -41,6 +41,32 @@ public class TweenAndPressTests
         Assert.Equal(0f, fade.Alpha);
         Assert.True(steps.Count > 10 && steps[^1] == 0.7f);
         Assert.Equal(0, f.Runtime.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_counting_label_makes_a_text_only_when_its_number_changes()
+    {
+        var f = new UiFixture();
+        var percent = f.Add<Label>("Percent");
+        var count = f.Add<Label>("Count");
+        var seen = new List<string>();
+        // 60 frames for 20 values: each text is made once, and once made a percentage is kept.
+        percent.TweenPercent(20, 40, 1f).SetEase(Ease.Linear);
+        count.TweenNumber(0, 20, 1f).SetEase(Ease.Linear);
+        for (int i = 0; i < 70; i++)
+        {
+            f.Step(1);
+            if (seen.Count == 0 || !ReferenceEquals(seen[^1], count.Text)) seen.Add(count.Text!);
+        }
+        Assert.Equal("40%", percent.Text);
+        Assert.Equal(21, seen.Count);
+        Assert.Equal("20", seen[^1]);
+
+        percent.TweenPercent(20, 40, 1f).SetEase(Ease.Linear);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(70);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("40%", percent.Text);
     }
 
     [Fact]

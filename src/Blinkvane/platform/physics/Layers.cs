@@ -16,12 +16,13 @@ public static class Layers
 
     public const int All = ~0;
 
-    public static int Mask(params int[] layers)
+    // A span, not an array: a mask made in a type's first use (a static field) made no garbage then.
+    public static int Mask(params ReadOnlySpan<int> layers)
     {
         int m = 0;
         foreach (var l in layers) m |= 1 << l;
         return m;
     }
 
-    public static int AllExcept(params int[] layers) => ~Mask(layers);
+    public static int AllExcept(params ReadOnlySpan<int> layers) => ~Mask(layers);
 }

@@ -34,9 +34,40 @@ public static class UiTweens
     /// </summary>
     public static Tween TweenNumber(this Label label, float from, float to, float duration, Func<float, string>? format = null)
     {
-        format ??= WholeNumber;
-        return Add(label, duration, () => { }, p => label.Text = format(Mix(from, to, p)));
+        if (format != null) return Add(label, duration, () => { }, p => label.Text = format(Mix(from, to, p)));
+        // Whole numbers: the text is made only when the number shown changes, not at every frame.
+        float shown = float.NaN;
+        return Add(label, duration, () => shown = float.NaN, p =>
+        {
+            float v = MathF.Round(Mix(from, to, p));
+            if (v.Equals(shown)) return;
+            shown = v;
+            label.Text = WholeNumber(v);
+        });
     }
+
+    /// <summary>
+    /// Counts a whole percentage on a label ("20%" … "40%"); each text from "0%" to "100%" is made once
+    /// and kept, so a progress bar's count on the win screen makes no garbage after its first showing.
+    /// </summary>
+    public static Tween TweenPercent(this Label label, float from, float to, float duration)
+    {
+        int shown = int.MinValue;
+        return Add(label, duration, () => shown = int.MinValue, p =>
+        {
+            int v = (int)MathF.Round(Mix(from, to, p));
+            if (v == shown) return;
+            shown = v;
+            label.Text = PercentText(v);
+        });
+    }
+
+    private static readonly string?[] s_percents = new string?[101];
+
+    /// <summary>"N%" for a whole percentage, kept from its first use for 0 to 100.</summary>
+    public static string PercentText(int v) => v is >= 0 and <= 100
+        ? s_percents[v] ??= v.ToString(CultureInfo.InvariantCulture) + "%"
+        : v.ToString(CultureInfo.InvariantCulture) + "%";
 
     /// <summary>
     /// Changes a label's text to <paramref name="to"/>, letter by letter from the left: the new text's
