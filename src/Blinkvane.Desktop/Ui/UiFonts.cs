@@ -20,8 +20,22 @@ internal sealed class UiFonts : IDisposable
     private const int Padding = 4;
 
     private readonly DeviceLog _log;
-    private readonly Dictionary<int, Font> _atlases = new();
-    private readonly LinkedList<int> _recent = new();
+    // Room for every atlas kept, and the sizes most recently used first in a fixed array: a size first
+    // needed in the middle of play (a pulsing hint reaching the next step) grew the table and made a
+    // list node then.
+    private readonly Dictionary<int, Font> _atlases = new(MaxAtlases + 1);
+    private readonly int[] _recent = new int[MaxAtlases + 1];
+    private int _recentCount;
+
+    /// <summary>Puts <paramref name="size"/> first among the recent sizes (adding it when new).</summary>
+    private void Touch(int size)
+    {
+        int i = Array.IndexOf(_recent, size, 0, _recentCount);
+        if (i == 0) return;
+        if (i < 0) i = _recentCount++;
+        Array.Copy(_recent, 0, _recent, 1, i);
+        _recent[0] = size;
+    }
     private readonly int[] _codepoints;
     private string? _path;
     private byte[]? _fileBytes;
@@ -68,12 +82,7 @@ internal sealed class UiFonts : IDisposable
         int size = Step(pixels);
         if (_atlases.TryGetValue(size, out var font))
         {
-            // Move the size's own node to the front: a new node each time would be garbage every frame.
-            if (_recent.First?.Value != size && _recent.Find(size) is { } node)
-            {
-                _recent.Remove(node);
-                _recent.AddFirst(node);
-            }
+            Touch(size);
             return font;
         }
         font = LoadCoverage(size) ?? Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
@@ -86,11 +95,10 @@ internal sealed class UiFonts : IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         DropGlyphImages(font);
         _atlases[size] = font;
-        _recent.AddFirst(size);
-        while (_recent.Count > MaxAtlases)
+        Touch(size);
+        while (_recentCount > MaxAtlases)
         {
-            int old = _recent.Last!.Value;
-            _recent.RemoveLast();
+            int old = _recent[--_recentCount];
             Raylib.UnloadFont(_atlases[old]);
             _atlases.Remove(old);
         }
@@ -182,6 +190,6 @@ internal sealed class UiFonts : IDisposable
     {
         foreach (var f in _atlases.Values) Raylib.UnloadFont(f);
         _atlases.Clear();
-        _recent.Clear();
+        _recentCount = 0;
     }
 }

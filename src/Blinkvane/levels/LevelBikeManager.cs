@@ -2,6 +2,7 @@ using System.Numerics;
 using Blinkvane.Core;
 using Blinkvane.Enemies;
 using Blinkvane.Platform;
+using Blinkvane.Platform.Animation;
 using Blinkvane.Platform.Tweening;
 using Blinkvane.Player;
 using Blinkvane.Screens;
@@ -132,6 +133,7 @@ public sealed class LevelBikeManager : Component
             if (e.GetComponent<BikeWheels>() != null) e.GameObject.Parent?.ReserveChildren(1);
             Runtime.Physics.Ready(e.GameObject);
             e.ReadySkin();
+            e.GameObject.GetComponentInChildren<Animator>(true)?.BindNow();
         }
         if (gang.helicopter is { IsDestroyed: false } heli) Runtime.Physics.Ready(heli.GameObject);
     }

@@ -167,8 +167,13 @@ public sealed class BikeDirectorTests
         // Hidden still, its riders already have the death's look beside their own, for the window to ready.
         Assert.All(Gang(1).SelectMany(e => e.skin), r => Assert.NotNull(r.Standby));
         Gang(0)[0].Die();
-        host.StepSeconds(1f);
+        host.StepSeconds(0.1f);
+        // The gang rides in: its riders were readied to the last limb, their poses' included.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(0.9f);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.All(Gang(1), e => Assert.True(e.GameObject.ActiveSelf));
+        Assert.Equal(0, garbage);
         Assert.Equal(made, physics.LibraryBodyCount);
         // Nor shape proxies or joint constraints: the shield was made with the hidden rider, and the
         // riders' limbs are held by the constraints readied between their bodies.

@@ -90,14 +90,21 @@ public sealed class Animator : Component
         return copies;
     }
 
+    /// <summary>
+    /// Lets the controller find its limbs now rather than at the animator's first frame: a rider
+    /// waiting hidden for its gang is bound while the level is placed, not when the gang rides in.
+    /// </summary>
+    public void BindNow()
+    {
+        if (_controller == null || _bound || GameObjectOrNull == null) return;
+        _controller.Bind(this);
+        _bound = true;
+    }
+
     protected internal override void OnFrame()
     {
         if (_controller == null) return;
-        if (!_bound)
-        {
-            _controller.Bind(this);
-            _bound = true;
-        }
+        BindNow();
         _controller.Update(this, Time.Delta * Speed);
     }
 }

@@ -135,7 +135,7 @@ public sealed class UiSystem
         if (_pressed == null) return;
         var b = _pressed;
         _pressed = null;
-        Guard(b, static (x, inside) => x.PointerUp(inside), false);
+        Guard(b, _pointerUp, false);
     }
 
     internal void ProcessInput()
@@ -147,12 +147,12 @@ public sealed class UiSystem
             var button = ButtonOf(hit);
             _pressed = button is { Interactable: true } ? button : null;
             _dragged = _pressed == null && hit is Slider { Interactable: true } s ? s : null;
-            Guard(_pressed, s_pointerDown, input.Position);
-            Guard(_dragged, s_dragTo, input.Position);
+            Guard(_pressed, _pointerDown, input.Position);
+            Guard(_dragged, _dragTo, input.Position);
         }
         else if (input.IsDown && _dragged != null)
         {
-            if (_dragged.IsActiveAndEnabled) Guard(_dragged, s_dragTo, input.Position);
+            if (_dragged.IsActiveAndEnabled) Guard(_dragged, _dragTo, input.Position);
             else _dragged = null;
         }
 
@@ -164,16 +164,17 @@ public sealed class UiSystem
                 var b = _pressed;
                 _pressed = null;
                 bool inside = b.IsActiveAndEnabled && ButtonOf(HitTest(input.Position)) == b;
-                Guard(b, s_pointerUp, inside);
+                Guard(b, _pointerUp, inside);
             }
         }
     }
 
-    // Made with the type: a lambda written at the call is made at its first use, the first press of
-    // a level (which starts it, in the middle of the benchmark's frames).
-    private static readonly Action<Button, Vector2> s_pointerDown = static (b, _) => b.PointerDown();
-    private static readonly Action<Slider, Vector2> s_dragTo = static (s, p) => s.DragTo(p);
-    private static readonly Action<Button, bool> s_pointerUp = static (x, inside) => x.PointerUp(inside);
+    // Made with the system: a lambda written at the call is made at its first use, the first press of
+    // a level (which starts it, in the middle of the benchmark's frames), and so are static fields
+    // holding them, set when the type is first touched, which here is that same press.
+    private readonly Action<Button, Vector2> _pointerDown = static (b, _) => b.PointerDown();
+    private readonly Action<Slider, Vector2> _dragTo = static (s, p) => s.DragTo(p);
+    private readonly Action<Button, bool> _pointerUp = static (x, inside) => x.PointerUp(inside);
 
     // The argument goes in beside the action, so the actions capture nothing: a capturing lambda here
     // would make garbage in every frame the pointer is used.
