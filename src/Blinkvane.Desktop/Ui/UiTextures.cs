@@ -19,7 +19,9 @@ internal sealed class UiTextures : IDisposable
     private Task<Dictionary<ImageShape, (TextureSource Body, TextureSource? Gloss)>>? _art = Task.Run(() =>
         s_icons.AsParallel().Select(shape => (shape, art: UiShapeArt.Icon(shape))).ToDictionary(p => p.shape, p => p.art));
     private Task<(TextureSource Disc, TextureSource Soft)>? _discs = Task.Run(() => (UiShapeArt.Disc(), UiShapeArt.SoftDisc()));
-    private readonly Dictionary<TextureSource, Texture2D> _uploaded = new(ReferenceEqualityComparer.Instance);
+    // Room for the pictures of every screen from the start: one first shown in play (the enemy counter's
+    // icon at the first press) grew the table then.
+    private readonly Dictionary<TextureSource, Texture2D> _uploaded = new(64, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ImageShape, (Texture2D Body, Texture2D? Gloss)> _icons = new(s_icons.Length);
     private Texture2D? _disc;
     private Texture2D? _softDisc;
