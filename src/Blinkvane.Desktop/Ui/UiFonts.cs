@@ -27,15 +27,6 @@ internal sealed class UiFonts : IDisposable
     private readonly int[] _recent = new int[MaxAtlases + 1];
     private int _recentCount;
 
-    /// <summary>Puts <paramref name="size"/> first among the recent sizes (adding it when new).</summary>
-    private void Touch(int size)
-    {
-        int i = Array.IndexOf(_recent, size, 0, _recentCount);
-        if (i == 0) return;
-        if (i < 0) i = _recentCount++;
-        Array.Copy(_recent, 0, _recent, 1, i);
-        _recent[0] = size;
-    }
     private readonly int[] _codepoints;
     private string? _path;
     private byte[]? _fileBytes;
@@ -74,6 +65,16 @@ internal sealed class UiFonts : IDisposable
         int px = (int)MathF.Ceiling(MathF.Max(6f, pixels) - 0.01f);
         int step = px <= 16 ? 2 : px <= 48 ? 4 : px <= 96 ? 8 : 16;
         return Math.Min(MaxPixels, (px + step - 1) / step * step);
+    }
+
+    /// <summary>Puts <paramref name="size"/> first among the recent sizes (adding it when new).</summary>
+    private void Touch(int size)
+    {
+        int i = Array.IndexOf(_recent, size, 0, _recentCount);
+        if (i == 0) return;
+        if (i < 0) i = _recentCount++;
+        Array.Copy(_recent, 0, _recent, 1, i);
+        _recent[0] = size;
     }
 
     public Font Get(float pixels)
