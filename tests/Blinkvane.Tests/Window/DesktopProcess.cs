@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -89,10 +90,8 @@ public static class DesktopProcess
         s_windows.Wait();
         try
         {
-            // Each run starts looking for a free display at its own number, so parallel runs rarely
-            // meet (xvfb-run moves on to the next free one when they do).
-            int first = 200 + (Environment.ProcessId % 40) * 20 + Interlocked.Increment(ref s_displays) % 20;
-            var wrapped = new List<string> { FindOnPath("xvfb-run")!, "-n", first.ToString(), "-a", "-s", "-screen 0 1280x1024x24" };
+            var wrapped = new List<string> { FindOnPath("xvfb-run")! };
+            wrapped.AddRange(VirtualScreenArgs());
             wrapped.AddRange(gameArgs);
             return Start(wrapped, environment, timeout, signal, dataDir, reportPath, cwd, onLine);
         }
@@ -100,6 +99,17 @@ public static class DesktopProcess
         {
             s_windows.Release();
         }
+    }
+
+    /// <summary>
+    /// Arguments for xvfb-run ahead of the command. Each run starts looking for a free display at its
+    /// own number, so parallel runs rarely meet (xvfb-run moves on to the next free one when they do);
+    /// two runs starting from the same number can both take it, and the loser's program finds no display.
+    /// </summary>
+    public static string[] VirtualScreenArgs()
+    {
+        int first = 200 + (Environment.ProcessId % 40) * 20 + Interlocked.Increment(ref s_displays) % 20;
+        return new[] { "-n", first.ToString(CultureInfo.InvariantCulture), "-a", "-s", "-screen 0 1280x1024x24" };
     }
 
     private static DesktopRun Start(List<string> command, IReadOnlyDictionary<string, string?>? environment, TimeSpan? timeout,

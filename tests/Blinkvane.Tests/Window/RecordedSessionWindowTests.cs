@@ -41,7 +41,7 @@ public sealed class RecordedSessionWindowTests
             wait $game
             """.Replace("\r", ""));
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = DesktopProcess.RepoRoot };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script, DesktopProcess.Dotnet, DesktopProcess.DesktopDll })
+        foreach (var a in DesktopProcess.VirtualScreenArgs().Concat(new[] { "bash", script, DesktopProcess.Dotnet, DesktopProcess.DesktopDll }))
             psi.ArgumentList.Add(a);
         psi.Environment["TMPDIR"] = dir;
         using (var p = Process.Start(psi)!)
