@@ -35,30 +35,26 @@ public static class UiTweens
     public static Tween TweenNumber(this Label label, float from, float to, float duration, Func<float, string>? format = null)
     {
         if (format != null) return Add(label, duration, () => { }, p => label.Text = format(Mix(from, to, p)));
-        // Whole numbers: the text is made only when the number shown changes, not at every frame.
-        float shown = float.NaN;
-        return Add(label, duration, () => shown = float.NaN, p =>
-        {
-            float v = MathF.Round(Mix(from, to, p));
-            if (v.Equals(shown)) return;
-            shown = v;
-            label.Text = WholeNumber(v);
-        });
+        return CountWhole(label, from, to, duration, static v => WholeNumber(v));
     }
 
     /// <summary>
     /// Counts a whole percentage on a label ("20%" … "40%"); each text from "0%" to "100%" is made once
     /// and kept, so a progress bar's count on the win screen makes no garbage after its first showing.
     /// </summary>
-    public static Tween TweenPercent(this Label label, float from, float to, float duration)
+    public static Tween TweenPercent(this Label label, float from, float to, float duration) =>
+        CountWhole(label, from, to, duration, static v => PercentText((int)v));
+
+    // Whole numbers: the text is made only when the number shown changes, not at every frame.
+    private static Tween CountWhole(Label label, float from, float to, float duration, Func<float, string> text)
     {
-        int shown = int.MinValue;
-        return Add(label, duration, () => shown = int.MinValue, p =>
+        float shown = float.NaN;
+        return Add(label, duration, () => shown = float.NaN, p =>
         {
-            int v = (int)MathF.Round(Mix(from, to, p));
-            if (v == shown) return;
+            float v = MathF.Round(Mix(from, to, p));
+            if (v.Equals(shown)) return;
             shown = v;
-            label.Text = PercentText(v);
+            label.Text = text(v);
         });
     }
 
