@@ -9,7 +9,7 @@ namespace Blinkvane.Bench;
 /// Frame times of the game in its window, as a player's machine without a graphics card runs it (run
 /// the bench under Xvfb, which gives Mesa's software rasteriser): every shipped level at 540×960 with
 /// the shipped settings of a fresh install, idle on the home panel and in play with a fixed pointer
-/// script, frames uncapped so a frame's time is its work. Each run is measured next to a bare raylib
+/// script, frames uncapped so a frame's time is its work. Each level is measured next to a bare raylib
 /// program drawing the same number of draw calls and vertices, in the same run. Prints medians over
 /// several runs of mean, p50, p95, p99 and max frame time, the ratio to the bare program, managed
 /// bytes allocated per frame, collections during the measured frames, resident memory and the
@@ -98,6 +98,7 @@ public static class FrameBench
             foreach (int level in Levels)
             {
                 var runs = new List<Result>();
+                BareResult? bare = null;
                 for (int r = 0; r < Runs; r++)
                 {
                     var game = RunGame(root, desktop, level, !play ? null : OffersLaser(level) ? offerScript : script);
@@ -106,7 +107,9 @@ public static class FrameBench
                         code = 1;
                         continue;
                     }
-                    var bare = NoBare ? null : RunBare(game.Calls, game.Vertices);
+                    // The bare program draws the first run's calls and vertices once a level: the runs of a
+                    // level differ in them by a few at most, and it saves a window's start and frames a run.
+                    bare ??= NoBare ? null : RunBare(game.Calls, game.Vertices);
                     runs.Add(game with { BareMean = bare?.Mean ?? double.NaN, BareP99 = bare?.P99 ?? double.NaN });
                 }
                 if (runs.Count == 0) continue;
@@ -195,7 +198,9 @@ public static class FrameBench
             // Steps, not frames: the boot takes about 250, then enough for the measured frames even at 60 a second.
             int steps = (SkipBoot ? 0 : BootSteps) + SettleFrames + MeasuredFrames + 190;
             var args = new List<string> { desktop, "--data-dir", dir, "--level", level.ToString(CultureInfo.InvariantCulture), "--max-fps", "1000",
-                "--frames", steps.ToString(CultureInfo.InvariantCulture), "--frame-log", log };
+                "--frames", steps.ToString(CultureInfo.InvariantCulture), "--frame-log", log,
+                // The run ends once its frames are in (the steps above are only the upper bound).
+                "--frame-log-frames", (3 * SettleFrames + MeasuredFrames + 60).ToString(CultureInfo.InvariantCulture) };
             if (SkipBoot) args.Add("--skip-boot");
             if (script != null) args.AddRange(new[] { "--input", script });
             var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardError = true, RedirectStandardOutput = true };

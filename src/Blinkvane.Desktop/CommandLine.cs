@@ -75,6 +75,12 @@ public static class CommandLine
             HelpName = "N",
         };
         var frameLog = new Option<string?>("--frame-log") { Description = "Developer: write one line of timings per drawn frame to FILE.", HelpName = "FILE", Hidden = true };
+        var frameLogFrames = new Option<int?>("--frame-log-frames")
+        {
+            Description = "Developer: with --frame-log, quit once N frames have been drawn in a level (the frame benchmark needs no more).",
+            HelpName = "N",
+            Hidden = true,
+        };
 
         var autoplay = new Option<bool>("--autoplay")
         {
@@ -95,7 +101,7 @@ public static class CommandLine
         var root = new RootCommand("Blinkvane: sweep the laser, lock the enemies, fling them.")
         {
             dataDir, level, levelFile, levelSelect, seed, frames, screenshot, headless, report, size, fullscreen, input, record, scene, monkey,
-            skipBoot, windowEvents, writeIcons, recordingMode, adFailure, validateLevels, maxFps, msaa, frameLog, autoplay, levels,
+            skipBoot, windowEvents, writeIcons, recordingMode, adFailure, validateLevels, maxFps, msaa, frameLog, frameLogFrames, autoplay, levels,
             watch, table, autoplayReport,
         };
         root.HelpName = "blinkvane"; // the program's name, whichever launcher started it
@@ -281,6 +287,7 @@ public static class CommandLine
             MaxFps = maxFpsValue,
             Msaa = msaaValue,
             FrameLog = parsed.GetValue(frameLog),
+            FrameLogFrames = parsed.GetValue(frameLogFrames),
             Autoplay = autoplayLevels,
             Watch = parsed.GetValue(watch),
         };

@@ -213,6 +213,7 @@ public sealed class DesktopHost
         long? limit = _options.Frames;
         var pacer = new FramePacer();
         var frameLog = _options.FrameLog != null ? new FrameLog(_options.FrameLog) : null;
+        int levelFrames = 0;
         var watch = _options.Watch && _options.LevelFile != null ? new LevelFileWatch(Runtime, _options.LevelFile) : null;
         if (watch != null) _log.Info($"watching {GamePaths.Show(watch.Path)}: a save restarts the level");
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -244,6 +245,7 @@ public sealed class DesktopHost
                 _game.Step(steps);
             }
             bool last = session.LimitReached(_game.Frames, limit) || bot is { Done: true };
+            if (Runtime.ActiveScene == SceneIndex.Game && ++levelFrames >= _options.FrameLogFrames) last = true;
             // The game's code is compiled ahead once the first scene has settled and its memory has
             // been handed back: started with the window, the compiling's scratch memory came on top
             // of the loading screen's own peak.

@@ -55,6 +55,9 @@ public sealed record DesktopOptions
     /// <summary>Developer: a file that gets one line of timings per drawn frame (the frame benchmark reads it).</summary>
     public string? FrameLog { get; init; }
 
+    /// <summary>Developer: quit once this many frames have been drawn in a level (scene 1), so a benchmark run ends when it has its frames.</summary>
+    public int? FrameLogFrames { get; init; }
+
     /// <summary>Restart the level whenever <see cref="LevelFile"/> is saved (window runs).</summary>
     public bool Watch { get; init; }
 }
