@@ -25,16 +25,18 @@ public sealed class UiRenderer : IScreenCover, IDisposable
     private readonly ShapeBuffer _clipped = new();
     private readonly ShapeBuffer _cutA = new();
     private readonly ShapeBuffer _cutB = new();
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Widget> _widgets = new();
-    private readonly List<Widget> _allWidgets = new();
-    private readonly List<int> _canvasEnds = new();
+    // Room for every widget of the busiest screen from the start, as the interface's hit list has:
+    // the in-game counters shown at the first press outgrew the home panel's lists (280 B then).
+    private readonly List<Canvas> _canvases = new(16);
+    private readonly List<Widget> _widgets = new(1024);
+    private readonly List<Widget> _allWidgets = new(1024);
+    private readonly List<int> _canvasEnds = new(16);
 
     // A software GL pays for every pixel of every layer, and the interface stacks many: a popup's
     // shadow, border, edge and face, over a dim, over the home panel. What is drawn under the opaque
     // middle of something drawn later this frame can never show, so it is not drawn. Cores are
     // whole pixels inside a layer's fully opaque middle, in raylib's pixels, in draw order.
-    private readonly List<Core> _cores = new();
+    private readonly List<Core> _cores = new(256);
     private int _coreFrom; // the first core not yet passed in draw order
     private int _order;    // the widget being drawn, times LayersPerWidget
     private int _layer;    // which of its layers
@@ -622,7 +624,7 @@ public sealed class UiRenderer : IScreenCover, IDisposable
         for (int i = 0; i < KeptRoom; i++) spare.Push(new KeptText());
         return spare;
     }
-    private readonly List<(Vector2 At, float Width)> _linePlaces = new();
+    private readonly List<(Vector2 At, float Width)> _linePlaces = new(32);
     private Vector2 _boxAnchor; // where the label's first line box starts on screen, this frame
     private readonly List<Label> _stale = new(64);
     private bool _inGroup;

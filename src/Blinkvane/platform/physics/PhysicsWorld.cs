@@ -55,6 +55,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _onEnd = OnEndCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
+        // A dictionary makes its keys' default comparer the first time a lookup finds a key, not
+        // when keys go in: on a road with nothing touching until the first fling, that was 88 B then.
+        GC.KeepAlive(EqualityComparer<ulong>.Default);
+        GC.KeepAlive(EqualityComparer<Jitter2.Dynamics.ArbiterKey>.Default);
     }
 
     // Jitter keeps its bodies in native memory; a runtime that is simply dropped (as tests do)
