@@ -169,25 +169,14 @@ public sealed class CanvasManager : Component
 
     public void GetTxtCountEne(int count, int total)
     {
-        if (txtCountEnemy != null) txtCountEnemy.Text = CountText(count, total);
+        if (txtCountEnemy != null) txtCountEnemy.Text = _countTexts.Text(count, total);
+        // The lose screen's count of the same total, made now rather than when the level is lost.
+        _lose ??= LoseUI?.GetComponent<LoseManager>();
+        _lose?.PrepareCount(total);
     }
 
-    // The counter's texts for the level's total, all made when the total is first shown: a kill then
-    // builds no new string.
-    private string?[] _countTexts = Array.Empty<string?>();
-    private int _countTotal = -1;
-
-    private string CountText(int count, int total)
-    {
-        if (count < 0 || count > total) return count.ToString(CultureInfo.InvariantCulture) + "/ " + total.ToString(CultureInfo.InvariantCulture);
-        if (total != _countTotal)
-        {
-            _countTotal = total;
-            _countTexts = new string?[total + 1];
-            for (int i = 0; i <= total; i++) _countTexts[i] = i.ToString(CultureInfo.InvariantCulture) + "/ " + total.ToString(CultureInfo.InvariantCulture);
-        }
-        return _countTexts[count] ??= count.ToString(CultureInfo.InvariantCulture) + "/ " + total.ToString(CultureInfo.InvariantCulture);
-    }
+    private readonly CountTexts _countTexts = new("/ ");
+    private LoseManager? _lose;
 
     private void PlayAc()
     {
@@ -214,8 +203,15 @@ public sealed class CanvasManager : Component
     public void LoseOn()
     {
         PlayerController.IsPlay = false;
-        ShowFull(() => LoseUI?.SetActive(true));
+        ShowFull(_showLose);
     }
+
+    // Made once: a lambda of this screen would be a new delegate at every lost level.
+    private readonly Action _showLose;
+
+    public CanvasManager() { _showLose = ShowLose; }
+
+    private void ShowLose() => LoseUI?.SetActive(true);
 
     public void OnRePlay()
     {

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Blinkvane.Core;
 using Blinkvane.Platform;
 using Blinkvane.Platform.UI;
@@ -18,17 +16,32 @@ public sealed class LoseManager : Component
     public Label? txtCountEne;
     public GameObject? BtnReplay;
 
+    private readonly CountTexts _counts = new("/");
+    private DelayedCall _showMain;
+
+    public LoseManager() { _showMain = NewShowMain(); }
+
     protected internal override void OnEnabled()
     {
         Main?.SetActive(false);
-        if (txtCountEne != null)
-            txtCountEne.Text = GameManager.CountEne.ToString(CultureInfo.InvariantCulture) + "/" + GameManager.TotalEne.ToString(CultureInfo.InvariantCulture);
+        if (txtCountEne != null) txtCountEne.Text = _counts.Text(GameManager.CountEne, GameManager.TotalEne);
         StartSequence(timeShowMain());
     }
 
-    private IEnumerator timeShowMain()
+    /// <summary>Makes the counter's texts for a level's total ahead (when the level is placed).</summary>
+    public void PrepareCount(int total) => _counts.Prepare(total);
+
+    /// <summary>The wait before the main panel, kept: a lost level then makes no garbage.</summary>
+    public Routine timeShowMain()
     {
-        yield return Wait.Seconds(MainWait);
+        if (_showMain.IsRunning) _showMain = NewShowMain();
+        return _showMain;
+    }
+
+    private DelayedCall NewShowMain() => new(this, () => MainWait, ShowMain);
+
+    private void ShowMain()
+    {
         var audio = AudioManager.Instance;
         audio?.OnSound(audio.SoundLose);
         BtnReplay?.SetActive(false);

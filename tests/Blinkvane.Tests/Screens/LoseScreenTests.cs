@@ -44,4 +44,29 @@ public sealed class LoseScreenTests
         Assert.Equal(1, GameManager.Instance!.IndexLevelPlay);
         Assert.Equal(40, GameManager.Coin);
     }
+
+    [Fact]
+    public void A_level_lost_after_the_first_makes_no_garbage_once_its_total_is_shown()
+    {
+        var w = new ScreenWorld();
+        // The first loss makes what is made once (the screen's first layout, say).
+        w.Canvas.LoseOn();
+        w.Host.Step(125);
+        w.Lose.GameObject.SetActive(false);
+        w.Host.Step(2);
+
+        // A new level shows its total on the enemy counter, then is lost.
+        w.Canvas.GetTxtCountEne(0, 7);
+        GameManager.CountEne = 3;
+        GameManager.TotalEne = 7;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Canvas.LoseOn();
+        w.Host.Step(125);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("3/7", w.Lose.txtCountEne!.Text);
+        Assert.True(w.Lose.Main!.ActiveSelf);
+        Assert.Equal(2, w.Plays("SoundLose"));
+        Assert.Equal(0, allocated);
+    }
 }
