@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using GameColor = Blinkvane.Platform.Rendering.Color;
 using GameMesh = Blinkvane.Platform.Rendering.Mesh;
@@ -51,6 +52,10 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             for (int k = 0; k < SpareSlots; k++) _sets[i].Add(new Chunk());
         }
     }
+    /// <summary>Chunks drawn so far, and how many of them were drawn again as the frame before left them.</summary>
+    public long Chunks { get; private set; }
+    public long ChunksAgain { get; private set; }
+
     private List<Chunk> _chunks = null!;
     private int _frame;
     private int _used;
@@ -107,10 +112,88 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     }
 
     /// <summary>
-    /// Draws every copy of every mesh of one look, merged, each copy in its own tint. <paramref name="draw"/>
-    /// is called with each filled chunk's mesh (identity model matrix).
+    /// What one look's chunks were filled with, so that a look whose copies are all where they were
+    /// the frame before (islands, their trees, props at rest) is drawn from the same chunks again,
+    /// neither moved into the world nor handed to the GL a second time.
     /// </summary>
-    public int Draw(List<(GameMesh Mesh, List<GameColor> Tints, List<Matrix4x4> Worlds)> items, Action<Raylib_cs.Mesh> draw)
+    internal sealed class Kept
+    {
+        internal long Frame = -1;
+        internal int First, Count;
+        internal readonly List<(GameMesh Mesh, int Version, int Copies)> Meshes = new();
+        internal readonly List<Matrix4x4> Worlds = new();
+        internal readonly List<GameColor> Tints = new();
+
+        /// <summary>Room for a look's most meshes and copies, so keeping them makes no garbage in play.</summary>
+        public void Reserve(int meshes, int copies)
+        {
+            Meshes.EnsureCapacity(meshes);
+            Worlds.EnsureCapacity(copies);
+            Tints.EnsureCapacity(copies);
+        }
+    }
+
+    /// <summary>
+    /// Draws every copy of every mesh of one look, merged, each copy in its own tint. <paramref name="draw"/>
+    /// is called with each filled chunk's mesh (identity model matrix). Given what the look was last
+    /// filled with (<paramref name="kept"/>), an unchanged look is drawn from last frame's chunks.
+    /// </summary>
+    public int Draw(List<(GameMesh Mesh, List<GameColor> Tints, List<Matrix4x4> Worlds)> items, Action<Raylib_cs.Mesh> draw, Kept? kept = null)
+    {
+        // Only with one set of chunks: with several, last frame's are in another set. The look must
+        // also start at the same slot, or the looks before it took more or fewer chunks this frame
+        // and wrote over its slots.
+        if (kept != null && _sets.Length == 1 && kept.Frame == _frame - 1 && kept.First == _used && Unchanged(kept, items))
+        {
+            for (int i = 0; i < kept.Count; i++) Show(_chunks[kept.First + i], draw);
+            _used += kept.Count;
+            kept.Frame = _frame;
+            Chunks += kept.Count;
+            ChunksAgain += kept.Count;
+            return kept.Count;
+        }
+        int first = _used;
+        int calls = Fill(items, draw);
+        if (kept != null) Keep(kept, items, first);
+        Chunks += calls;
+        return calls;
+    }
+
+    private static bool Unchanged(Kept kept, List<(GameMesh Mesh, List<GameColor> Tints, List<Matrix4x4> Worlds)> items)
+    {
+        if (kept.Meshes.Count != items.Count) return false;
+        int at = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var (mesh, tints, worlds) = items[i];
+            var was = kept.Meshes[i];
+            if (was.Mesh != mesh || was.Version != mesh.Version || was.Copies != worlds.Count) return false;
+            // The same bits give the same picture: compared as bytes, many copies at a time.
+            if (!MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(worlds)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(kept.Worlds).Slice(at, worlds.Count)))
+                || !MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(tints)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(kept.Tints).Slice(at, worlds.Count))))
+                return false;
+            at += worlds.Count;
+        }
+        return true;
+    }
+
+    private void Keep(Kept kept, List<(GameMesh Mesh, List<GameColor> Tints, List<Matrix4x4> Worlds)> items, int first)
+    {
+        kept.Frame = _frame;
+        kept.First = first;
+        kept.Count = _used - first;
+        kept.Meshes.Clear();
+        kept.Worlds.Clear();
+        kept.Tints.Clear();
+        foreach (var (mesh, tints, worlds) in items)
+        {
+            kept.Meshes.Add((mesh, mesh.Version, worlds.Count));
+            kept.Worlds.AddRange(worlds);
+            kept.Tints.AddRange(tints);
+        }
+    }
+
+    private int Fill(List<(GameMesh Mesh, List<GameColor> Tints, List<Matrix4x4> Worlds)> items, Action<Raylib_cs.Mesh> draw)
     {
         int calls = 0;
         Chunk? chunk = null;
@@ -236,7 +319,12 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         Raylib.UpdateMeshBuffer(g, 2, g.Normals, c.Vertices * 12, 0);
         Raylib.UpdateMeshBuffer(g, 3, g.Colors, c.Vertices * 4, 0);
         Raylib.UpdateMeshBuffer(g, 6, g.Indices, c.Indices * 2, 0);
-        var drawn = g;
+        Show(c, draw);
+    }
+
+    private static void Show(Chunk c, Action<Raylib_cs.Mesh> draw)
+    {
+        var drawn = c.Gpu;
         drawn.VertexCount = c.Vertices;
         drawn.TriangleCount = c.Indices / 3;
         draw(drawn);

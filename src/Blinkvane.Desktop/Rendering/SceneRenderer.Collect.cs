@@ -148,12 +148,20 @@ public sealed partial class SceneRenderer
 
         // The looks the batcher merges, each with room for all its batches and their coarser copies,
         // so that a look first drawn in play (a death's grey) makes nothing either.
-        foreach (var v in _looks.Values) v.Room = 0;
+        foreach (var v in _looks.Values) (v.Room, v.CopyRoom) = (0, 0);
         foreach (var b in _batches.Values)
             if (b.Renderers > 0 && b.Mesh.Positions.Length <= DynamicBatcher.MaxMeshVertices)
-                LookEntryOf(b.Material).Room += 1 + b.Lods.Length;
+            {
+                var look = LookEntryOf(b.Material);
+                look.Room += 1 + b.Lods.Length;
+                look.CopyRoom += Math.Max(b.Transforms.Capacity, b.StillTransforms.Capacity);
+            }
         foreach (var v in _looks.Values)
+        {
             if (v.Room > v.Items.Capacity) v.Items.EnsureCapacity(v.Room);
+            v.Moving.Reserve(v.Room, v.CopyRoom);
+            v.Still.Reserve(v.Room, v.CopyRoom);
+        }
     }
 
     /// <summary>

@@ -30,6 +30,10 @@ public sealed partial class SceneRenderer
         public long LastUsed;
         /// <summary>Batches in the world drawn with this look, counted at the last walk: the most items a frame can hold.</summary>
         public int Room;
+        /// <summary>The most copies those batches can hold together.</summary>
+        public int CopyRoom;
+        /// <summary>What the look's chunks were last filled with, in the moving and in the still pass.</summary>
+        public readonly DynamicBatcher.Kept Moving = new(), Still = new();
     }
 
     /// <summary>The entry of the look <paramref name="m"/> is drawn with, made on first need, marked as used now.</summary>
@@ -105,7 +109,7 @@ public sealed partial class SceneRenderer
             SetMaps(ref chunkMaterial, m);
             chunkMaterial.Maps[0].Color = Raylib_cs.Color.White;
             if (look.DoubleSided) Rlgl.DisableBackfaceCulling();
-            _frameDrawCalls += _batcher.Draw(entry.Items, _drawChunk ??= DrawChunk);
+            _frameDrawCalls += _batcher.Draw(entry.Items, _drawChunk ??= DrawChunk, SkippedPasses.Kept ? null : still ? entry.Still : entry.Moving);
             if (look.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
         if (_frame % 600 == 0 && !still)

@@ -297,7 +297,8 @@ public sealed partial class SceneRenderer : IDisposable
                 iv.Average(), iv[(int)Math.Min(iv.Count - 1, iv.Count * 0.95)]));
         }
         _log.Info(string.Format(CultureInfo.InvariantCulture,
-            "renderer: {0} frames, scene draw {1:0.00} ms mean, {2:0.00} ms p95, {3:0.00} ms max; {4:0.0} draw calls and {7:0} opaque vertices a frame; {5} meshes cached, {6} uploads",
-            _drawMs.Count, mean, p95, steady[^1], _drawCalls / (double)_frame, _cache.MeshCount, _cache.Uploads, _vertices / (double)_frame));
+            "renderer: {0} frames, scene draw {1:0.00} ms mean, {2:0.00} ms p95, {3:0.00} ms max; {4:0.0} draw calls and {7:0} opaque vertices a frame; {5} meshes cached, {6} uploads; {8} of {9} merged chunks drawn again unchanged",
+            _drawMs.Count, mean, p95, steady[^1], _drawCalls / (double)_frame, _cache.MeshCount, _cache.Uploads, _vertices / (double)_frame,
+            _batcher.ChunksAgain, _batcher.Chunks));
     }
 }

@@ -6,7 +6,8 @@ namespace Blinkvane.Desktop.Rendering;
 /// are left out, "cull" draws everything the interface covers, and "coverage" takes the interface
 /// font's atlases as raylib makes them (to check that each shortcut changes nothing), and "warmup"
 /// leaves the game's code to be compiled as it is first run, and "still" draws the whole scene every frame
-/// instead of keeping its still part in a layer. Nothing a player runs sets it.
+/// instead of keeping its still part in a layer, and "kept" fills every merged chunk afresh each frame
+/// even when its copies have not moved. Nothing a player runs sets it.
 /// </summary>
 internal static class SkippedPasses
 {
@@ -24,6 +25,7 @@ internal static class SkippedPasses
     public static readonly bool Coverage = Has("coverage");
     public static readonly bool Warmup = Has("warmup");
     public static readonly bool Still = Has("still");
+    public static readonly bool Kept = Has("kept");
 
     private static bool Has(string pass) => Array.IndexOf(s_skipped, pass) >= 0;
 }

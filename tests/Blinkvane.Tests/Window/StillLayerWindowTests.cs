@@ -64,4 +64,40 @@ public sealed class StillLayerWindowTests(ITestOutputHelper output)
         Assert.All(File.ReadLines(log).Skip(1), l => Assert.EndsWith(" 0", l));
         Assert.Contains("the still layer is off: the window is multisampled", run.Stdout + run.Stderr);
     }
+
+    /// <summary>
+    /// In play the view turns with the beam, so the layer is off; merged chunks whose copies have not
+    /// moved are drawn again as the frame before left them. The picture must be the one filling every
+    /// chunk afresh gives, while enemies are lifted and flung past still islands.
+    /// </summary>
+    [SkippableFact]
+    public void Chunks_drawn_again_show_what_filling_them_afresh_shows()
+    {
+        DesktopProcess.SkipUnlessWindow();
+        using var scratch = new Scratch();
+        string events = scratch.Write("events.txt", "# none\n");
+        // Two sweeps over the middle of the island, released high: a lift and a fling each.
+        string script = scratch.Write("sweeps.txt", string.Join("\n",
+            "60 down 0.5 0.6", "70 move 0.35 0.58", "80 move 0.65 0.55", "90 move 0.5 0.5", "110 up 0.5 0.35",
+            "160 down 0.5 0.6", "170 move 0.6 0.58", "180 move 0.4 0.55", "190 move 0.5 0.5", "210 up 0.5 0.35") + "\n");
+        (string Shot, string Log) Run(string name, string? skip)
+        {
+            string shot = scratch.File(name + ".png");
+            var env = new Dictionary<string, string?> { ["BLINKVANE_SKIP_PASSES"] = skip };
+            using var run = DesktopProcess.Run(new[] { "--level", "41", "--skip-boot", "--frames", "240", "--window-events", events,
+                "--input", script, "--screenshot", shot }, env, timeout: TimeSpan.FromSeconds(150));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return (shot, run.Stdout + run.Stderr);
+        }
+        var kept = Run("kept", null);
+        var afresh = Run("afresh", "kept");
+
+        var again = System.Text.RegularExpressions.Regex.Match(kept.Log, @"(\d+) of (\d+) merged chunks drawn again");
+        Assert.True(again.Success, kept.Log);
+        output.WriteLine(again.Value);
+        Assert.True(long.Parse(again.Groups[1].Value) * 4 > long.Parse(again.Groups[2].Value), again.Value);
+        Assert.Matches(@"\b0 of \d+ merged chunks drawn again", afresh.Log);
+        int differ = PngPixels.Load(kept.Shot).Differences(PngPixels.Load(afresh.Shot)).Count;
+        Assert.Equal(0, differ);
+    }
 }
