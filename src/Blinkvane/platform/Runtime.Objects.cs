@@ -217,7 +217,17 @@ public sealed partial class Runtime
         }
     }
 
-    private readonly Stack<List<GameObject>> _refreshLists = new();
+    // Refreshes nest (a component being switched on switches another object), each taking a list of
+    // its own: a few are made with room up front, or the first nesting in the middle of a level (the
+    // lose screen hiding its panel as it opens) made one and grew it then.
+    private readonly Stack<List<GameObject>> _refreshLists = NewRefreshLists();
+
+    private static Stack<List<GameObject>> NewRefreshLists()
+    {
+        var lists = new Stack<List<GameObject>>(8);
+        for (int i = 0; i < 4; i++) lists.Push(new List<GameObject>(256));
+        return lists;
+    }
 
     /// <summary>Parents before children, depth first.</summary>
     private static void CollectTree(GameObject o, List<GameObject> into)

@@ -38,6 +38,32 @@ public sealed class SteadyGarbageTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>On being switched on, hides another object (a screen hiding its panel as it opens).</summary>
+    private sealed class Hider : Component
+    {
+        public GameObject? Panel;
+        protected internal override void OnEnabled() => Panel?.SetActive(false);
+    }
+
+    [Fact]
+    public void A_switch_nested_in_another_makes_no_garbage_the_first_time()
+    {
+        var runtime = new Runtime();
+        var screen = runtime.CreateObject("screen");
+        var panel = runtime.CreateObject("panel");
+        panel.SetParent(screen);
+        for (int i = 0; i < 40; i++) runtime.CreateObject("widget " + i).SetParent(panel);
+        screen.SetActive(false);
+        screen.AddComponent<Hider>().Panel = panel;
+        runtime.Frame(1 / 60.0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        screen.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Children_promised_ahead_move_in_without_growing_the_parents_list()
     {
